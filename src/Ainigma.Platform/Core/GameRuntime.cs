@@ -1,0 +1,281 @@
+using Ainigma.Platform.Ui;
+
+namespace Ainigma.Platform.Core;
+
+/// <summary>
+/// Runs the game's screens frame by frame for a host. One frame, in order: input goes to the widgets (or to the
+/// overlay on top), behaviours get their frame callback, timed tasks whose wait is over take their next step,
+/// animators move, immediate-mode labels are collected, changed preferences are saved, and a requested screen load
+/// replaces the current screen.
+/// </summary>
+public sealed class GameRuntime
+{
+    public const float CanvasWidth = 540;
+    public const float CanvasHeight = 960;
+    private const float DragThreshold = 8;
+
+    private readonly HashSet<AudioSource> _audible = new();
+    private readonly List<IOverlay> _overlays = new();
+    private int? _pendingLoad;
+    private Button? _pressedButton;
+    private ScrollView? _dragView;
+    private float _dragStartY, _dragStartScroll;
+    private bool _dragging;
+
+    public GameRuntime(ScreenBuildList buildList, PlatformServices services)
+    {
+        BuildList = buildList;
+        Services = services;
+        Screens = new ScreenManager(this);
+    }
+
+    public ScreenBuildList BuildList { get; }
+    public PlatformServices Services { get; }
+    public ScreenManager Screens { get; }
+    public InputState Input { get; } = new();
+    public ImmediateGui Gui { get; } = new();
+    public Screen? CurrentScreen { get; private set; }
+    public long FrameNumber { get; private set; }
+    public IReadOnlyList<IOverlay> Overlays => _overlays;
+    /// <summary>Window size in pixels, as the immediate-mode GUI sees it.</summary>
+    public (int Width, int Height) WindowSize { get; set; } = ((int)CanvasWidth, (int)CanvasHeight);
+    /// <summary>When true an exception in game code stops the run; otherwise it is logged and play goes on.</summary>
+    public bool RethrowErrors { get; set; }
+
+    internal List<TimedTask> Tasks { get; } = new();
+
+    /// <summary>Raised after a screen was replaced; hosts release what they cached for the old one.</summary>
+    public event Action<Screen?, Screen>? ScreenChanged;
+
+    /// <summary>Builds the first screen (build index 0 unless another is named).</summary>
+    public void Start(string? firstScreen = null)
+    {
+        int index = firstScreen == null ? 0 : BuildList.IndexOf(firstScreen);
+        if (index < 0) throw new ArgumentException($"There is no screen named '{firstScreen}'");
+        LoadNow(index);
+    }
+
+    public void ShowOverlay(IOverlay overlay) => _overlays.Add(overlay);
+
+    internal void RequestLoad(int index) => _pendingLoad = index;
+
+    public void Frame(InputFrame input)
+    {
+        FrameNumber++;
+        double now = Services.Clock.Now;
+        Input.Set(input);
+        var screen = CurrentScreen ?? throw new InvalidOperationException("Start the runtime before running frames");
+
+        _overlays.RemoveAll(o => o.IsDone);
+        if (_overlays.Count > 0)
+        {
+            CancelPointer();
+            Guard(() => _overlays[^1].HandleInput(input), "overlay input");
+        }
+        else
+        {
+            HandleWidgets(screen, input);
+        }
+
+        foreach (var b in screen.Behaviours.ToArray())
+            if (b.Object.IsShown && CurrentScreen == screen) Guard(b.OnFrame, b, "frame");
+
+        foreach (var task in Tasks.ToArray())
+            if (task.IsDue(now, FrameNumber)) Guard(() => task.RunStep(now, FrameNumber), task.Owner, "timed task");
+        Tasks.RemoveAll(t => t.Finished);
+        foreach (var b in screen.Behaviours) b.ForgetFinished();
+
+        foreach (var o in screen.Root.DescendantsAndSelf())
+        {
+            o.Animator?.Advance(now);
+            if (o is ScrollView sv && sv != _dragView) sv.Clamp();
+        }
+        foreach (var overlay in _overlays.ToArray()) Guard(() => overlay.Advance(now), "overlay");
+
+        foreach (var source in _audible.Where(s => !s.IsShown).ToArray())
+        {
+            Services.Audio.Stop(source);
+            _audible.Remove(source);
+        }
+
+        Gui.BeginFrame(WindowSize.Width, WindowSize.Height);
+        foreach (var b in screen.Behaviours)
+            if (b.Object.IsShown) Guard(() => b.OnImmediateGui(Gui), b, "immediate GUI");
+
+        Services.Prefs.Save();
+
+        if (_pendingLoad is int next)
+        {
+            _pendingLoad = null;
+            LoadNow(next);
+        }
+    }
+
+    internal void PlayAudio(AudioSource source, AudioClip clip)
+    {
+        if (!source.IsShown || source.Screen != CurrentScreen) return;
+        Services.Audio.Play(source, clip, source.Volume);
+        _audible.Add(source);
+    }
+
+    private void LoadNow(int index)
+    {
+        var old = CurrentScreen;
+        if (old != null)
+        {
+            foreach (var b in old.Behaviours)
+            {
+                b.EndTasks();
+                Guard(b.OnDestroy, b, "destroy");
+            }
+            foreach (var source in _audible) Services.Audio.Stop(source);
+            _audible.Clear();
+        }
+        Tasks.Clear();
+        CancelPointer();
+        Services.Prefs.Save();
+
+        var (name, build) = BuildList[index];
+        var screen = new Screen(name, index, CanvasWidth, CanvasHeight, this);
+        CurrentScreen = screen;
+        build(screen);
+        screen.FocusedField ??= screen.Root.DescendantsAndSelf().OfType<TextField>().FirstOrDefault();
+        foreach (var b in screen.Behaviours) b.Bind(this);
+        foreach (var b in screen.Behaviours.ToArray())
+            if (CurrentScreen == screen) Guard(b.OnCreate, b, "creation");
+        screen.ForceLayoutUpdate();
+        foreach (var b in screen.Behaviours.ToArray())
+            if (CurrentScreen == screen) Guard(b.OnFirstActivation, b, "first activation");
+        ScreenChanged?.Invoke(old, screen);
+    }
+
+    private void HandleWidgets(Screen screen, InputFrame input)
+    {
+        var hovered = HitTest(screen.Root, input.Pointer);
+        foreach (var b in screen.Root.DescendantsAndSelf().OfType<Button>()) b.Hovered = b == hovered;
+
+        if (input.PointerPressed)
+        {
+            CancelPointer();
+            if (hovered is Button { Interactable: true } button)
+            {
+                _pressedButton = button;
+                button.Pressed = true;
+            }
+            else if (hovered is TextField { Interactable: true } field)
+            {
+                screen.FocusedField = field;
+            }
+            _dragView = hovered as ScrollView ?? Ancestor<ScrollView>(hovered);
+            if (_dragView != null)
+            {
+                _dragStartY = input.Pointer.Y;
+                _dragStartScroll = _dragView.Scroll;
+            }
+        }
+
+        if (_dragView != null && (input.PointerDown || input.PointerReleased))
+        {
+            float dy = input.Pointer.Y - _dragStartY;
+            if (!_dragging && MathF.Abs(dy) > DragThreshold)
+            {
+                _dragging = true;
+                if (_pressedButton != null) _pressedButton.Pressed = false;
+                _pressedButton = null;
+            }
+            if (_dragging) _dragView.SetScroll(_dragStartScroll - dy);
+        }
+
+        if (input.PointerReleased)
+        {
+            var button = _pressedButton;
+            CancelPointer();
+            if (button != null && HitTest(screen.Root, input.Pointer) == button)
+                Guard(button.Click, "button click");
+        }
+
+        if (input.Wheel != 0) WheelAt(screen.Root, input.Pointer, input.Wheel);
+
+        var focused = screen.FocusedField;
+        if (focused != null && focused.IsShown && focused.Screen == screen)
+        {
+            if (input.TypedText.Length > 0) focused.Insert(input.TypedText);
+            if (input.Pasted != null) focused.Insert(input.Pasted);
+            foreach (var key in input.KeysPressed)
+                if (CurrentScreen == screen) Guard(() => focused.HandleKey(key), "text field");
+        }
+    }
+
+    private void WheelAt(ScreenObject root, Core.Vec2 point, float wheel)
+    {
+        foreach (var o in ReverseDrawOrder(root))
+        {
+            if (!o.IsShown || !o.WorldRect.Contains(point) || !o.ClipRect.Contains(point)) continue;
+            if (o is TextLabel label && label.LayoutWith(Services.Measurer).Overflow > 0)
+            {
+                label.ScrollBy(-wheel * 40, Services.Measurer);
+                return;
+            }
+            if (o is ScrollView sv)
+            {
+                sv.ScrollBy(-wheel * sv.WheelStep);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The topmost shown object at a point that takes the pointer.</summary>
+    public static ScreenObject? HitTest(ScreenObject root, Core.Vec2 point)
+    {
+        foreach (var o in ReverseDrawOrder(root))
+        {
+            if (o is not (Button or TextField or ScrollView) && !o.BlocksPointer) continue;
+            if (o.IsShown && o.WorldRect.Contains(point) && o.ClipRect.Contains(point)) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Objects from the last drawn to the first, skipping hidden subtrees.</summary>
+    private static IEnumerable<ScreenObject> ReverseDrawOrder(ScreenObject o)
+    {
+        if (!o.Visible) yield break;
+        for (int i = o.Children.Count - 1; i >= 0; i--)
+            foreach (var d in ReverseDrawOrder(o.Children[i]))
+                yield return d;
+        yield return o;
+    }
+
+    private static T? Ancestor<T>(ScreenObject? o) where T : ScreenObject
+    {
+        for (var a = o?.Parent; a != null; a = a.Parent)
+            if (a is T t) return t;
+        return null;
+    }
+
+    private void CancelPointer()
+    {
+        if (_pressedButton != null) _pressedButton.Pressed = false;
+        _pressedButton = null;
+        _dragView = null;
+        _dragging = false;
+    }
+
+    private void Guard(Action action, Behaviour owner, string what) => Guard(action, $"{owner.GetType().Name} {what}");
+
+    private void Guard(Action action, string what)
+    {
+        if (RethrowErrors)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Services.Log.LogError($"{what} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

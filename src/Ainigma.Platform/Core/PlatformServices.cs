@@ -1,0 +1,17 @@
+using Ainigma.Platform.Services;
+using Ainigma.Platform.Storage;
+using Ainigma.Platform.Text;
+
+namespace Ainigma.Platform.Core;
+
+/// <summary>Everything a host hands to the runtime: one clock, storage, the log, sound, resources and app services.</summary>
+public sealed class PlatformServices
+{
+    public required IClock Clock { get; init; }
+    public required PreferenceStore Prefs { get; init; }
+    public required DebugLog Log { get; init; }
+    public required IAppServices App { get; init; }
+    public required IResourceLoader Resources { get; init; }
+    public required IAudioOutput Audio { get; init; }
+    public ITextMeasurer Measurer { get; init; } = FixedAdvanceMeasurer.Instance;
+}

@@ -1,0 +1,118 @@
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Services;
+using Ainigma.Platform.Storage;
+using Ainigma.Platform.Ui;
+
+namespace Ainigma.Platform.Headless;
+
+/// <summary>
+/// Runs a build list without a window on a clock that moves only when frames are stepped. Tests click objects by
+/// name, type, press keys and read what is shown.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const double FrameSeconds = 1.0 / 60;
+
+    public HeadlessHost(ScreenBuildList buildList, string? prefsPath = null, string? resourceRoot = null,
+        ManualClock? clock = null, DebugLog? log = null, Random? random = null)
+    {
+        Clock = clock ?? new ManualClock();
+        Log = log ?? new DebugLog();
+        Prefs = prefsPath == null ? PreferenceStore.InMemory(Log, Clock) : PreferenceStore.Open(prefsPath, Log, Clock);
+        App = new AppServices("1.0.0", Log, () => { }, uri => { OpenedLinks.Add(uri); return true; }, random);
+        Runtime = new GameRuntime(buildList, new PlatformServices
+        {
+            Clock = Clock,
+            Prefs = Prefs,
+            Log = Log,
+            App = App,
+            Resources = resourceRoot == null ? new FolderResources(AppContext.BaseDirectory) : new FolderResources(resourceRoot),
+            Audio = Audio,
+        })
+        { RethrowErrors = true };
+    }
+
+    public ManualClock Clock { get; }
+    public DebugLog Log { get; }
+    public PreferenceStore Prefs { get; }
+    public AppServices App { get; }
+    public RecordingAudio Audio { get; } = new();
+    public GameRuntime Runtime { get; }
+    public List<Uri> OpenedLinks { get; } = new();
+    public Screen Screen => Runtime.CurrentScreen ?? throw new InvalidOperationException("not started");
+
+    public HeadlessHost Start(string? firstScreen = null)
+    {
+        Runtime.Start(firstScreen);
+        return this;
+    }
+
+    /// <summary>Advances the clock by one frame time and runs a frame with the given input (none by default).</summary>
+    public void Step(InputFrame? input = null)
+    {
+        Clock.Advance(FrameSeconds);
+        Runtime.Frame(input ?? new InputFrame());
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps frames until the clock has moved on by at least the given time.</summary>
+    public void StepSeconds(double seconds)
+    {
+        double until = Clock.Now + seconds - 1e-9;
+        while (Clock.Now < until) Step();
+    }
+
+    /// <summary>Clicks the named object at its centre, scrolling it into view first, then runs that frame.</summary>
+    public void Click(string name)
+    {
+        var target = Find(name);
+        ScriptPlayer.ScrollIntoView(target);
+        var r = target.WorldRect.Intersect(target.ClipRect);
+        var at = r.Width > 0 && r.Height > 0 ? r.Center : target.WorldRect.Center;
+        Step(new InputFrame { Pointer = at, PointerPressed = true, PointerReleased = true });
+    }
+
+    public void Type(string text) => Step(new InputFrame { TypedText = text });
+    public void Paste(string text) => Step(new InputFrame { Pasted = text });
+
+    public void Press(Key key)
+    {
+        var input = new InputFrame();
+        input.KeysPressed.Add(key);
+        input.KeysReleased.Add(key);
+        Step(input);
+    }
+
+    public ScreenObject Find(string name) =>
+        Screen.Find(name) ?? throw new KeyNotFoundException($"screen '{Screen.Name}' has no object named '{name}'");
+
+    public T Get<T>(string name) where T : ScreenObject => Screen.Get<T>(name);
+    public bool IsShown(string name) => Find(name).IsShown;
+    public string Text(string name) => ScriptPlayer.TextOf(Find(name)) ?? throw new InvalidOperationException($"'{name}' has no text");
+    public string Describe() => ScriptPlayer.Describe(Screen);
+
+    /// <summary>Plays a whole input script; returns what it printed, or throws with the failing line.</summary>
+    public string RunScript(string script, int maxFrames = 100_000)
+    {
+        var output = new System.Text.StringBuilder();
+        var player = new ScriptPlayer(InputScript.Parse(script), Runtime, line => output.AppendLine(line));
+        for (int i = 0; i < maxFrames && !player.Finished; i++)
+        {
+            var input = new InputFrame();
+            player.BeforeFrame(input);
+            if (player.Failure != null) throw new InvalidOperationException(player.Failure);
+            Step(input);
+            if (player.PendingScreenshot != null)
+            {
+                Log.Log($"Screenshot '{player.PendingScreenshot}' skipped: the headless host has no window");
+                player.ScreenshotTaken();
+            }
+        }
+        if (player.Failure != null) throw new InvalidOperationException(player.Failure);
+        return output.ToString();
+    }
+}

@@ -1,0 +1,51 @@
+using Ainigma.Platform.Core;
+
+namespace Ainigma.Platform.Ui;
+
+/// <summary>One screen of the game: an object tree over the canvas and the behaviours attached to it.</summary>
+public sealed class Screen
+{
+    private readonly List<Behaviour> _behaviours = new();
+
+    internal Screen(string name, int buildIndex, float width, float height, GameRuntime? runtime)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        Width = width;
+        Height = height;
+        Runtime = runtime;
+        Root = new ScreenObject("Root") { AnchorMin = Vec2.Zero, AnchorMax = new Vec2(1, 1), Size = Vec2.Zero };
+        Root.AttachTo(this);
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public float Width { get; }
+    public float Height { get; }
+    public ScreenObject Root { get; }
+    public Color Background { get; set; } = new(245, 241, 232);
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public TextField? FocusedField { get; set; }
+    internal GameRuntime? Runtime { get; }
+
+    /// <summary>Attaches a behaviour to an object; behaviours are created in the order they are added.</summary>
+    public T Attach<T>(ScreenObject obj, T behaviour) where T : Behaviour
+    {
+        if (obj.Screen != this) throw new InvalidOperationException($"{obj} is not on screen '{Name}'");
+        behaviour.Attach(obj);
+        _behaviours.Add(behaviour);
+        return behaviour;
+    }
+
+    public ScreenObject? Find(string name) => Root.Find(name);
+
+    public T Get<T>(string name) where T : ScreenObject =>
+        Find(name) as T ?? throw new KeyNotFoundException($"screen '{Name}' has no {typeof(T).Name} named '{name}'");
+
+    /// <summary>Applies every list layout now, so positions read next are current.</summary>
+    public void ForceLayoutUpdate()
+    {
+        foreach (var o in Root.DescendantsAndSelf())
+            o.Layout?.Apply(o);
+    }
+}
