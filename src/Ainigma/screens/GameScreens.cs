@@ -1,19 +1,52 @@
+using Ainigma.Content;
 using Ainigma.Platform.Core;
+using Ainigma.Platform.Ui;
+using Ainigma.State;
 
 namespace Ainigma.Screens;
 
 /// <summary>Options the host passes when it builds the game's screens.</summary>
 public sealed record GameOptions(bool Developer = false);
 
-/// <summary>The game's build list: every screen by name, the first one at index 0.</summary>
+/// <summary>The game's build list: every screen by name, the main menu at index 0.</summary>
 public static class GameScreens
 {
     public const string Proving = "Proving";
 
+    /// <summary>The screen a host opens first.</summary>
+    public const string FirstScreen = ScreenNames.Opening;
+
     public static ScreenBuildList Create(GameOptions options)
     {
+        // Hint tables are loaded once at start, before any screen could read or overwrite them.
+        bool started = false;
         var list = new ScreenBuildList();
-        list.Add(Proving, ProvingScreen.Build);
+        void Add(string name, Action<Screen> build) => list.Add(name, screen =>
+        {
+            if (!started)
+            {
+                started = true;
+                screen.Attach(screen.Root, new LoadHintTablesAtStart());
+            }
+            build(screen);
+        });
+
+        Add(ScreenNames.MainMenu, MenuScreens.MainMenu);
+        Add(ScreenNames.Opening, MenuScreens.Opening);
+        foreach (var mode in Enum.GetValues<RiddleMode>())
+        {
+            Add(ScreenNames.LevelList(mode), s => LevelListScreen.Build(s, mode));
+            Add(ScreenNames.LevelScreen(mode), s => LevelScreen.Build(s, mode));
+        }
+        Add(ScreenNames.Statistics, MenuScreens.Statistics);
+        Add(ScreenNames.Ending, MenuScreens.Ending);
+        if (options.Developer) Add(Proving, ProvingScreen.Build);
         return list;
     }
+}
+
+/// <summary>Runs the hint tables' load-or-create when the game's first screen is created.</summary>
+public sealed class LoadHintTablesAtStart : Behaviour
+{
+    public override void OnCreate() => HintTableStore.LoadOrCreate(Prefs, Log);
 }

@@ -1,0 +1,207 @@
+using System.Text.RegularExpressions;
+using System.Xml;
+using System.Xml.Linq;
+using Ainigma.Play;
+
+namespace Ainigma.Content;
+
+/// <summary>A broken rule of a data set, named by mode and level.</summary>
+public sealed record ContentViolation(RiddleMode Mode, int Level, string Rule)
+{
+    public override string ToString() => $"{Mode} level {Level}: {Rule}";
+}
+
+/// <summary>
+/// The rules every shipped data set keeps, so that screens and checkers can look levels up without a guard and the
+/// layout fits the longest text.
+/// </summary>
+public static partial class ContentRules
+{
+    public const int Levels = 200;
+    private const string ExtraTextCharacters = "\u00A0\u2019\u2013\u2026\u00B0";
+
+    private sealed record Limits(int Text, int Win, int Hint, int Solution);
+
+    private static Limits For(RiddleMode mode) => mode switch
+    {
+        RiddleMode.TextRiddles => new(237, 113, 38, 18),
+        RiddleMode.Rebus => new(98, 107, 43, 22),
+        RiddleMode.MathRiddles => new(174, 106, 133, 6),
+        _ => new(210, 116, 160, 19),
+    };
+
+    [GeneratedRegex("^[A-Za-z0-9/]+( [A-Za-z0-9/]+)*$")]
+    private static partial Regex SolutionShape();
+
+    [GeneratedRegex(@"<(?!br>)/?[A-Za-z][^<>]*>")]
+    private static partial Regex OtherMarkup();
+
+    /// <summary>Levels whose riddle is text: all of TextRiddles, the text-only lists of Rebus and MathRiddles, no Journey level.</summary>
+    public static bool IsTextLevel(RiddleMode mode, int level) => mode switch
+    {
+        RiddleMode.TextRiddles => true,
+        RiddleMode.Rebus => LevelLists.RebusTextOnly().Contains(level),
+        RiddleMode.MathRiddles => LevelLists.MathRiddlesTextOnly().Contains(level),
+        _ => false,
+    };
+
+    public static string? PicturePrefix(RiddleMode mode) => mode switch
+    {
+        RiddleMode.Journey => "Journey/LevelRiddles/level",
+        RiddleMode.Rebus => "Rebus/LevelRiddles/Rebus",
+        RiddleMode.MathRiddles => "MathRiddles/LevelRiddles/MathRiddle",
+        _ => null,
+    };
+
+    /// <summary>Every broken rule of a mode's records; pictures are looked for under the resource folder.</summary>
+    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, string resourceRoot)
+    {
+        var found = new List<ContentViolation>();
+        void Fail(int level, string rule) => found.Add(new ContentViolation(mode, level, rule));
+
+        if (records.Count != Levels) Fail(0, $"has {records.Count} records, not {Levels}");
+        for (int i = 0; i < records.Count; i++)
+            if (records[i].Level != i + 1) Fail(records[i].Level, $"record {i + 1} is for level {records[i].Level}, not {i + 1}");
+
+        var limits = For(mode);
+        foreach (var r in records)
+        {
+            int level = r.Level;
+            string text = (mode == RiddleMode.Journey ? r.Extra : r.Text) ?? "";
+            string textName = mode == RiddleMode.Journey ? "extra" : "text";
+            if (mode == RiddleMode.Journey && r.Text != null) Fail(level, "Journey records carry \"extra\", not \"text\"");
+            if (mode != RiddleMode.Journey && r.Extra != null) Fail(level, "only Journey records carry \"extra\"");
+
+            CheckCharacters(text, textName, true, level, Fail);
+            CheckCharacters(r.Win, "win", true, level, Fail);
+            CheckCharacters(r.Solution, "solution", false, level, Fail);
+            if (r.Win.Length == 0) Fail(level, "the win text is empty");
+            if (text.Length > limits.Text) Fail(level, $"the {textName} is {text.Length} characters, over {limits.Text}");
+            if (r.Win.Length > limits.Win) Fail(level, $"the win text is {r.Win.Length} characters, over {limits.Win}");
+
+            bool goodSolution = SolutionShape().IsMatch(r.Solution);
+            if (!goodSolution) Fail(level, "the solution must be letters, digits, single inner blanks and \"/\"");
+            if (r.Solution.Length > limits.Solution) Fail(level, $"the solution is {r.Solution.Length} characters, over {limits.Solution}");
+
+            if (r.Hints.Length != 3) Fail(level, $"has {r.Hints.Length} hints, not 3");
+            for (int h = 0; h < r.Hints.Length; h++)
+            {
+                var hint = r.Hints[h] ?? "";
+                if (hint.Length == 0) Fail(level, $"hint {h + 1} is empty");
+                if (hint.Length > limits.Hint) Fail(level, $"hint {h + 1} is {hint.Length} characters, over {limits.Hint}");
+                CheckCharacters(hint, $"hint {h + 1}", false, level, Fail);
+            }
+
+            bool isText = IsTextLevel(mode, level);
+            if (mode == RiddleMode.Journey ? text.Length == 0 : isText != (text.Length > 0))
+                Fail(level, isText || mode == RiddleMode.Journey ? $"the {textName} must not be empty" : "a picture level has an empty text");
+
+            if (goodSolution && r.Hints.Length == 3) CheckHints(mode, r, text, isText, Fail);
+            CheckPicture(mode, level, isText, resourceRoot, Fail);
+        }
+
+        foreach (var repeated in records.GroupBy(r => r.Win).Where(g => g.Count() > 3))
+            Fail(repeated.First().Level, $"the win text \"{repeated.Key}\" is used {repeated.Count()} times, more than 3");
+        return found;
+    }
+
+    private static void CheckCharacters(string s, string what, bool extrasAllowed, int level, Action<int, string> fail)
+    {
+        foreach (char c in s)
+        {
+            bool ok = (c >= ' ' && c <= '~') || (extrasAllowed && ExtraTextCharacters.Contains(c));
+            if (!ok)
+            {
+                fail(level, $"the {what} holds the character U+{(int)c:X4}, which is not allowed there");
+                return;
+            }
+        }
+        if (OtherMarkup().IsMatch(s)) fail(level, $"the {what} holds markup other than <br>");
+    }
+
+    private static void CheckHints(RiddleMode mode, RiddleRecord r, string text, bool isText, Action<int, string> fail)
+    {
+        var (h1, h2, h3) = (r.Hints[0], r.Hints[1], r.Hints[2]);
+        int level = r.Level;
+        switch (mode)
+        {
+            case RiddleMode.TextRiddles:
+            case RiddleMode.Rebus:
+                if (BlankPattern.RevealedCount(h1, r.Solution) != 1) fail(level, "hint 1 must be the solution's pattern with one character revealed");
+                if (BlankPattern.RevealedCount(h2, r.Solution) != 2) fail(level, "hint 2 must be the solution's pattern with two characters revealed");
+                string answer = mode == RiddleMode.TextRiddles ? h3.Split("<br>")[0] : h3;
+                if (answer != r.Solution) fail(level, "hint 3 must be the solution exactly as stored");
+                if (mode == RiddleMode.TextRiddles && h3.Split("<br>").Length > 2) fail(level, "hint 3 may add one explanation line only");
+                if (isText)
+                {
+                    var lines = text.Split("<br>");
+                    var last = lines[^1];
+                    if (BlankPattern.RevealedCount(last, r.Solution) is not int shown || shown > (mode == RiddleMode.Rebus ? 1 : 0))
+                        fail(level, "the text must end with the solution's blank-letter pattern");
+                    if (mode == RiddleMode.Rebus && (lines.Length < 3 || lines[^2].Length != 0))
+                        fail(level, "the drawing and the pattern must be parted by an empty line");
+                }
+                break;
+            default:
+                var m = Regex.Match(h3, mode == RiddleMode.MathRiddles ? "^Solution ?= ?([^<]*)" : "^Solution = ([^<]*)");
+                if (!m.Success) fail(level, "hint 3 must start with \"Solution = \" and the answer");
+                else if (!AnswerNormaliser.Matches(m.Groups[1].Value, r.Solution)) fail(level, "hint 3 must reveal the stored solution");
+                break;
+        }
+    }
+
+    private static void CheckPicture(RiddleMode mode, int level, bool isText, string resourceRoot, Action<int, string> fail)
+    {
+        var prefix = PicturePrefix(mode);
+        if (prefix == null) return;
+        var file = Path.Combine(resourceRoot, prefix + level + ".svg");
+        bool exists = File.Exists(file);
+        if (isText)
+        {
+            if (exists) fail(level, "a text level must not have a picture");
+            return;
+        }
+        if (!exists)
+        {
+            fail(level, $"the picture {prefix}{level}.svg is missing");
+            return;
+        }
+        foreach (var problem in SvgProblems(File.ReadAllText(file))) fail(level, $"picture: {problem}");
+    }
+
+    private static readonly string[] ForbiddenElements = ["script", "image", "foreignObject", "iframe", "use", "style"];
+
+    /// <summary>What keeps an SVG text from being a safe picture on the agreed canvas.</summary>
+    public static IEnumerable<string> SvgProblems(string svg)
+    {
+        XDocument doc;
+        try
+        {
+            doc = XDocument.Parse(svg, LoadOptions.None);
+        }
+        catch (XmlException e)
+        {
+            return [$"does not parse ({e.Message})"];
+        }
+        var problems = new List<string>();
+        var root = doc.Root!;
+        if (root.Name.LocalName != "svg") problems.Add("the root element is not svg");
+        if ((string?)root.Attribute("width") != "1000" || (string?)root.Attribute("height") != "800" ||
+            (string?)root.Attribute("viewBox") != "0 0 1000 800")
+            problems.Add("the canvas must be width 1000, height 800, viewBox 0 0 1000 800");
+        if (doc.DocumentType != null) problems.Add("a document type declaration is not allowed");
+        foreach (var e in root.DescendantsAndSelf())
+        {
+            if (ForbiddenElements.Contains(e.Name.LocalName)) problems.Add($"the element <{e.Name.LocalName}> is not allowed");
+            foreach (var a in e.Attributes())
+            {
+                var name = a.Name.LocalName;
+                if (name.StartsWith("on", StringComparison.OrdinalIgnoreCase)) problems.Add($"the event attribute {name} is not allowed");
+                if (name == "href" && !a.Value.StartsWith('#')) problems.Add($"the external reference {a.Value} is not allowed");
+                if (a.Value.Contains("url(", StringComparison.OrdinalIgnoreCase) && !Regex.IsMatch(a.Value, @"url\(\s*#"))
+                    problems.Add($"the external reference in {name} is not allowed");
+            }
+        }
+        return problems;
+    }
+}

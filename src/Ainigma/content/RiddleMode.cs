@@ -1,0 +1,3 @@
+namespace Ainigma.Content;
+
+public enum RiddleMode { Journey, Rebus, MathRiddles, TextRiddles }

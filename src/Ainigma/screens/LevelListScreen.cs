@@ -1,0 +1,79 @@
+using System.Globalization;
+using Ainigma.Content;
+using Ainigma.Menus;
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Ui;
+using Ainigma.Play;
+
+namespace Ainigma.Screens;
+
+/// <summary>A mode's level list: a scroll view of level buttons, locked past the frontier.</summary>
+public static class LevelListScreen
+{
+    public const int Columns = 5;
+
+    public static void Build(Screen screen, RiddleMode mode)
+    {
+        var frame = ScreenFrame.Build(screen, ScreenNames.Title(mode), ScreenNames.MainMenu);
+        if (mode == RiddleMode.Journey)
+        {
+            var (view, buttons) = LevelGrid(frame, "Season1List", 1, 50, mode, 150, 790);
+            Widgets.Label(screen.Root, "SeasonTitle", "Season 1", 20, 92, 500, 48, 26, HAlign.Center, Theme.MutedInk);
+            screen.Attach(view, new LevelSelector { levelButtons = buttons, scrollRect = view, contentPanel = view.Content });
+        }
+        else
+        {
+            var (view, buttons) = LevelGrid(frame, "LevelList", 1, 200, mode, 100, 840);
+            LevelListSetup selector = mode switch
+            {
+                RiddleMode.Rebus => new LevelSelectorRebus { levelButtons = buttons, scrollRect = view },
+                RiddleMode.MathRiddles => new LevelSelectorMathRiddles { levelButtons = buttons, scrollRect = view },
+                _ => new LevelSelectorTextRiddles { levelButtons = buttons, scrollRect = view },
+            };
+            screen.Attach(view, selector);
+        }
+    }
+
+    /// <summary>A scroll view holding the buttons of levels first to last, each entering its level.</summary>
+    public static (ScrollView View, Button[] Buttons) LevelGrid(ScreenFrame frame, string name, int first, int last,
+        RiddleMode mode, float top, float height, ScreenObject? parent = null)
+    {
+        var screen = frame.Screen;
+        var view = (parent ?? screen.Root).Add(new ScrollView(name));
+        view.Place(20, top, 500, height);
+        view.Content.Layout = new VerticalLayout { Columns = Columns, ChildHeight = 84, Spacing = 12, PaddingSide = 6, PaddingTop = 6, PaddingBottom = 16 };
+        var entry = AttachEntry(screen, view, mode);
+        var buttons = new Button[last - first + 1];
+        for (int level = first; level <= last; level++)
+        {
+            int n = level;
+            var button = view.Content.Add(new Button(name + "Level" + n)
+            {
+                Caption = n.ToString(CultureInfo.InvariantCulture), Looks = Theme.Level, CornerRadius = 16,
+                Outline = Theme.CardEdge, DisabledIcon = Icon.Lock, FontSize = 28,
+            });
+            button.OnClick(frame.Click.playButton).OnClick(() => entry(n)).OnClick(() => frame.Scenes.LoadScene(ScreenNames.LevelScreen(mode)));
+            buttons[level - first] = button;
+        }
+        return (view, buttons);
+    }
+
+    private static Action<int> AttachEntry(Screen screen, ScreenObject holder, RiddleMode mode)
+    {
+        switch (mode)
+        {
+            case RiddleMode.Journey:
+                var j = screen.Attach(holder, new InputLevelNumber());
+                return j.SetCurrentLevel;
+            case RiddleMode.Rebus:
+                var r = screen.Attach(holder, new InputLevelNumberRebus());
+                return r.SetCurrentLevelRebus;
+            case RiddleMode.MathRiddles:
+                var m = screen.Attach(holder, new InputLevelNumberMathRiddles());
+                return m.SetCurrentLevelMathRiddles;
+            default:
+                var t = screen.Attach(holder, new InputLevelNumberTextRiddles());
+                return t.SetCurrentLevelTextRiddles;
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using Ainigma.Content;
+using Ainigma.Menus;
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Ui;
+using Ainigma.State;
+using Ainigma.Stats;
+
+namespace Ainigma.Screens;
+
+/// <summary>The opening title, the main menu, the statistics and the ending screens.</summary>
+public static class MenuScreens
+{
+    public static void Opening(Screen screen)
+    {
+        screen.Background = Theme.Paper;
+        var root = screen.Root;
+        Widgets.Label(root, "GameTitle", "Ainigma", 20, 300, 500, 110, 84, HAlign.Center, Theme.Accent, bold: true);
+        Widgets.Label(root, "Tagline", "800 riddles. One curious mind.", 20, 420, 500, 50, 26, HAlign.Center, Theme.MutedInk);
+        Widgets.Label(root, "ClickToStart", "Click anywhere to start", 20, 760, 500, 50, 24, HAlign.Center, Theme.Ink);
+        var controller = root.Add(new ScreenObject("OpeningController") { Size = Vec2.Zero });
+        var scenes = screen.Attach(controller, new SceneChange());
+        var curtain = root.Add(new ScreenObject("Curtain") { Fill = Theme.Paper.WithAlpha(0), Visible = false });
+        curtain.Stretch();
+        bool leaving = false;
+        curtain.Animator = new Animator().OnTrigger("Start", new AnimationClip(0.6,
+            t => { curtain.Visible = true; curtain.Fill = Theme.Paper.WithAlpha((byte)(255 * t)); },
+            () =>
+            {
+                if (leaving) return;
+                leaving = true;
+                scenes.LoadScene(ScreenNames.MainMenu);
+            }));
+        screen.Attach(controller, new LevelLoader { transition = curtain.Animator });
+    }
+
+    public static void MainMenu(Screen screen)
+    {
+        var frame = ScreenFrame.Build(screen, "", null);
+        var root = screen.Root;
+        Widgets.Label(root, "GameTitle", "Ainigma", 20, 90, 500, 90, 64, HAlign.Center, Theme.Accent, bold: true);
+        Widgets.Label(root, "Subtitle", "Pick a way to puzzle", 20, 180, 500, 40, 24, HAlign.Center, Theme.MutedInk);
+        float y = 240;
+        foreach (var mode in Enum.GetValues<RiddleMode>())
+        {
+            bool available = ModeState.For(mode).HasContent;
+            var button = Widgets.Button(root, mode + "Button", available ? ScreenNames.Title(mode) : ScreenNames.Title(mode) + " (not available yet)",
+                60, y, 420, 76, Theme.Primary, frame.Click, 30);
+            button.Interactable = available;
+            var target = ScreenNames.LevelList(mode);
+            button.OnClick(() => frame.Scenes.LoadScene(target));
+            y += 90;
+        }
+        Widgets.Button(root, "StatisticsButton", "Statistics", 60, y + 10, 420, 64, Theme.Secondary, frame.Click)
+            .OnClick(() => frame.Scenes.LoadScene(ScreenNames.Statistics));
+        var (message, card) = Widgets.Modal(root, "MinimaEnding", 320);
+        Widgets.Label(card, "MinimaEndingTitle", "Not yet…", 20, 20, 440, 50, 32, HAlign.Center, Theme.Accent, bold: true);
+        var text = card.Add(new TextLabel("MinimaEndingText", "Something waits for the one who solves every riddle of all four modes. Keep going!")
+        { FontSize = 24, Align = HAlign.Center, VAlign = VAlign.Middle });
+        text.Place(24, 80, 432, 140);
+        Widgets.Button(card, "MinimaEndingClose", "Close", 120, 236, 240, 60, Theme.Secondary, frame.Click).OnClick(message.Hide);
+        var ending = screen.Attach(root.Add(new ScreenObject("EndingController") { Size = Vec2.Zero }), new SecretEnding { MinimaEnding = message });
+        var secret = Widgets.Button(root, "SecretEndingButton", "", 60, y + 86, 64, 64, Theme.Secondary, frame.Click);
+        secret.Icon = Icon.Star;
+        secret.OnClick(() => ending.LoadScene(ScreenNames.Ending)).OnClick(ending.OtanKlikaro);
+        var control = screen.Attach(root.Add(new ScreenObject("ExitController") { Size = Vec2.Zero }), new Control());
+        Widgets.Button(root, "ExitButton", "Exit", 136, y + 86, 344, 64, Theme.Secondary, frame.Click).OnClick(control.Exit);
+    }
+
+    public static void Statistics(Screen screen)
+    {
+        var frame = ScreenFrame.Build(screen, "Statistics", ScreenNames.MainMenu);
+        var root = screen.Root;
+        var overallCard = Widgets.Card(root, "OverallCard", 20, 96, 500, 150);
+        Widgets.Label(overallCard, "OverallCaption", "Whole game", 20, 12, 460, 34, 22, HAlign.Center, Theme.MutedInk);
+        var overall = Widgets.Label(overallCard, "StatsGenikoPososto", "", 20, 44, 460, 60, 48, HAlign.Center, Theme.Accent, bold: true);
+        var overallBar = Bar(overallCard, "OverallBar", 20, 114, 460);
+
+        var rows = new (string Name, string Caption)[]
+        {
+            ("TextRiddlesStats", "Text Riddles"), ("MathRiddlesStats", "Math Riddles"), ("RebusStats", "Rebus"),
+            ("Season1Stats", "Journey, season 1"), ("Season2Stats", "Journey, season 2"),
+            ("Season3Stats", "Journey, season 3"), ("Season4Stats", "Journey, season 4"),
+        };
+        var labels = new TextLabel[rows.Length];
+        var bars = new ScreenObject[rows.Length];
+        float y = 262;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var card = Widgets.Card(root, rows[i].Name + "Card", 20, y, 500, 88);
+            Widgets.Label(card, rows[i].Name + "Caption", rows[i].Caption, 20, 8, 300, 40, 22);
+            labels[i] = Widgets.Label(card, rows[i].Name, "", 320, 8, 160, 40, 24, HAlign.Right, bold: true);
+            bars[i] = Bar(card, rows[i].Name + "Bar", 20, 56, 460);
+            y += 96;
+        }
+        var stats = new GameStatsLoaded
+        {
+            TextRiddlesStats = labels[0], MathRiddlesStats = labels[1], RebusStats = labels[2],
+            Season1Stats = labels[3], Season2Stats = labels[4], Season3Stats = labels[5], Season4Stats = labels[6],
+            StatsGenikoPososto = overall,
+        };
+        stats.Computed += f =>
+        {
+            SetBar(overallBar, f.Total);
+            var values = new[] { f.TextRiddles, f.MathRiddles, f.Rebus, f.Seasons[0], f.Seasons[1], f.Seasons[2], f.Seasons[3] };
+            for (int i = 0; i < values.Length; i++) SetBar(bars[i], values[i]);
+        };
+        var holder = root.Add(new ScreenObject("StatsController") { Size = Vec2.Zero });
+        screen.Attach(holder, stats);
+        screen.Attach(holder, new RunOnOpen(stats.SetStats));
+    }
+
+    public static void Ending(Screen screen)
+    {
+        var frame = ScreenFrame.Build(screen, "The End", ScreenNames.MainMenu);
+        var card = Widgets.Card(screen.Root, "EndingCard", 20, 120, 500, 600);
+        Widgets.Label(card, "EndingTitle", "Every riddle solved", 20, 30, 460, 60, 34, HAlign.Center, Theme.Accent, bold: true);
+        var text = card.Add(new TextLabel("EndingText",
+            "Eight hundred riddles, four roads, one mind that would not give up.<br><br>Thank you for playing Ainigma. The last secret was you all along: the curiosity that kept you turning every picture, every word and every number until it spoke.")
+        { FontSize = 26, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
+        text.Place(30, 110, 440, 460);
+    }
+
+    private static ScreenObject Bar(ScreenObject parent, string name, float x, float y, float width)
+    {
+        var track = parent.Add(new ScreenObject(name) { Fill = Theme.Track, CornerRadius = 8 });
+        track.Place(x, y, width, 16);
+        var fill = track.Add(new ScreenObject(name + "Fill") { Fill = Theme.Accent, CornerRadius = 8 });
+        fill.AnchorMin = Vec2.Zero;
+        fill.AnchorMax = new Vec2(0, 1);
+        fill.Pivot = Vec2.Zero;
+        fill.Size = Vec2.Zero;
+        return track;
+    }
+
+    private static void SetBar(ScreenObject track, float fraction) =>
+        track.Children[0].AnchorMax = new Vec2(Math.Clamp(fraction, 0, 1), 1);
+}
+
+/// <summary>Runs a bound operation when the screen opens, as an event of the screen would.</summary>
+public sealed class RunOnOpen(Action action) : Behaviour
+{
+    public override void OnFirstActivation() => action();
+}

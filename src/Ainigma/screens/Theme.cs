@@ -1,0 +1,25 @@
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Ui;
+
+namespace Ainigma.Screens;
+
+/// <summary>The game's one look: warm paper, deep ink, one teal accent, rounded cards.</summary>
+public static class Theme
+{
+    public static readonly Color Paper = Color.Hex(0xF5F1E8);
+    public static readonly Color Card = Color.Hex(0xFFFDF8);
+    public static readonly Color CardEdge = Color.Hex(0xE2D9C6);
+    public static readonly Color Ink = Color.Hex(0x2B2A33);
+    public static readonly Color MutedInk = Color.Hex(0x6E6A73);
+    public static readonly Color Accent = Color.Hex(0x1F7A7A);
+    public static readonly Color AccentDark = Color.Hex(0x165C5C);
+    public static readonly Color Warm = Color.Hex(0xD9822B);
+    public static readonly Color Dim = Color.Hex(0x1B1A20, 170);
+    public static readonly Color Track = Color.Hex(0xE8E1D2);
+
+    public static readonly ButtonLooks Primary = new(Accent, Color.Hex(0x268E8E), AccentDark, Color.Hex(0xC9C3B8), Color.Hex(0xFFFFFF), Color.Hex(0x8A857D));
+    public static readonly ButtonLooks Secondary = new(Color.Hex(0xEFE8DA), Color.Hex(0xE6DDCB), Color.Hex(0xD9CEB8), Color.Hex(0xEDE9E1), Ink, Color.Hex(0xA8A39A));
+    public static readonly ButtonLooks Level = new(Card, Color.Hex(0xF1ECE2), Color.Hex(0xE4DCCD), Color.Hex(0xE9E4DA), Ink, Color.Hex(0xA8A39A));
+
+    public const float Radius = 18;
+}

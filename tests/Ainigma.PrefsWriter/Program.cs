@@ -1,0 +1,13 @@
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Services;
+using Ainigma.Platform.Storage;
+
+// Saves the preference file over and over, so a test can kill it in the middle of a write.
+var store = PreferenceStore.Open(args[0], new DebugLog(), new ManualClock());
+for (int i = store.GetInt("counter", 0) + 1; ; i++)
+{
+    store.SetInt("counter", i);
+    store.SetString("payload", new string('x', 4096) + i);
+    store.Save();
+    Console.WriteLine(i);
+}
