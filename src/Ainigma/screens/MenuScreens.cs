@@ -22,7 +22,7 @@ public static class MenuScreens
         var curtain = root.Add(new ScreenObject("Curtain") { Fill = Theme.Paper.WithAlpha(0), Visible = false });
         curtain.Stretch();
         bool leaving = false;
-        curtain.Animator = new Animator().OnTrigger("Start", new AnimationClip(0.6,
+        curtain.Animator = new Animator().OnTrigger("Start", new AnimationClip(1.2,
             t => { curtain.Visible = true; curtain.Fill = Theme.Paper.WithAlpha((byte)(255 * t)); },
             () =>
             {

@@ -1,0 +1,75 @@
+using Ainigma.Content;
+using Ainigma.Platform.Headless;
+using Ainigma.Platform.Ui;
+using Ainigma.Screens;
+using Ainigma.State;
+
+namespace Ainigma.Tests.Game;
+
+/// <summary>
+/// The game state is process-wide, so every test that touches it runs in this one collection, one at a time.
+/// Modes that ship no data set yet get a small generated one, so the logic can be played in every mode.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStateCollection : ICollectionFixture<GameFixture>
+{
+    public const string Name = "game state";
+}
+
+public sealed class GameFixture
+{
+    public GameFixture()
+    {
+        Fill(RiddleMode.Journey, GameManager.LEVEL_SOLUTIONS, GameManager.JOURNEYEXTRA_TEXT, GameManager.LEVEL_WIN_JOURNEY_TEXT, GameManager.JOURNEY_HINTS, _ => true);
+        Fill(RiddleMode.Rebus, GameManager.LEVEL_SOLUTIONS_REBUS, GameManager.REBUS_TEXT, GameManager.LEVEL_WIN_REBUS_TEXT, GameManager.REBUS_HINTS,
+            l => GameManager.LevelsMonoTextRebus.Contains(l));
+        Fill(RiddleMode.MathRiddles, GameManager.LEVEL_SOLUTIONS_MATHRIDDLES, GameManager.MATHRIDDLES_TEXT, GameManager.LEVEL_WIN_MATHRIDDLES_TEXT, GameManager.MATHRIDDLES_HINTS,
+            l => GameManager.LevelsMonoTextMathRiddles.Contains(l));
+        Fill(RiddleMode.TextRiddles, GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES, GameManager.TEXTRIDDLES_TEXT, GameManager.LEVEL_WIN_TEXTRIDDLES_TEXT, GameManager.TEXTRIDDLES_HINTS, _ => true);
+    }
+
+    /// <summary>The solution a generated level holds.</summary>
+    public static string FixtureSolution(int level) => "lvl" + level;
+
+    private static void Fill(RiddleMode mode, Dictionary<int, string> solutions, Dictionary<int, string> texts,
+        Dictionary<int, string> wins, Dictionary<int, string[]> hints, Func<int, bool> hasText)
+    {
+        if (solutions.Count > 0) return;
+        for (int level = 1; level <= 200; level++)
+        {
+            solutions.Add(level, FixtureSolution(level));
+            texts.Add(level, hasText(level) ? $"{mode} riddle {level}<br><br>_ _ _ _" : "");
+            wins.Add(level, $"Won {mode} {level}");
+            hints.Add(level, [$"{mode} hint one {level}", $"{mode} hint two {level}", $"Solution = {FixtureSolution(level)}"]);
+        }
+    }
+
+    /// <summary>A fresh game on a fresh store, with the state reset as a new process would have it.</summary>
+    public static HeadlessHost NewGame(string? prefsPath = null, string? resources = null, string? firstScreen = null)
+    {
+        GameManager.CurrentLevel = GameManager.CurrentLevelRebus = GameManager.CurrentLevelMathRiddles = GameManager.CurrentLevelTextRiddles = 0;
+        GameManager.ClearInterstitialFlags();
+        GameManager.KestoMatrixRebus = new KestoMatrix();
+        GameManager.KestoMatrixMathRiddles = new KestoMatrixMath();
+        GameManager.KestoMatrixTextRiddles = new KestoMatrixText();
+        GameManager.KestoMatrixJourney = new KestoMatrixJourney();
+        return new HeadlessHost(GameScreens.Create(new GameOptions()), prefsPath, resources ?? EmptyResources.Value)
+            .Start(firstScreen ?? ScreenNames.MainMenu);
+    }
+
+    private static readonly Lazy<string> EmptyResources = new(() => Directory.CreateTempSubdirectory("ainigma-res-").FullName);
+
+    /// <summary>Opens a mode's level screen at a level, as its level button does.</summary>
+    public static void OpenLevel(HeadlessHost host, RiddleMode mode, int level)
+    {
+        ModeState.For(mode).CurrentLevel = level;
+        host.Runtime.Screens.LoadScreen(ScreenNames.LevelScreen(mode));
+        host.Step();
+    }
+
+    public static void Answer(HeadlessHost host, string answer)
+    {
+        host.Get<TextField>("AnswerField").Text = answer;
+        host.Click("SubmitButton");
+    }
+}

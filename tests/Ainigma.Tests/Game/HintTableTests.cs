@@ -1,0 +1,147 @@
+using Ainigma.Content;
+using Ainigma.Platform.Ui;
+using Ainigma.State;
+
+namespace Ainigma.Tests.Game;
+
+[Collection(GameStateCollection.Name)]
+public class HintTableTests
+{
+    [Fact]
+    public void New_tables_hold_301_entries_and_serialise_to_the_stored_form()
+    {
+        Assert.Equal(1827, HintTableStore.Serialize(new KestoMatrix()).Length);
+        Assert.Equal(1833, HintTableStore.Serialize(new KestoMatrixMath()).Length);
+        Assert.Equal(1833, HintTableStore.Serialize(new KestoMatrixText()).Length);
+        Assert.Equal(1829, HintTableStore.Serialize(new KestoMatrixJourney()).Length);
+        var text = HintTableStore.Serialize(new KestoMatrix());
+        Assert.StartsWith("{\"REBUS_HINTS_OPENED\":[\"000\",\"000\"", text);
+        Assert.EndsWith(",\"000\",\"\"]}", text);
+    }
+
+    [Theory]
+    [InlineData("000", "100")]
+    [InlineData("100", "110")]
+    [InlineData("110", "111")]
+    [InlineData("111", "111")]
+    [InlineData("010", "100")]
+    [InlineData("", "100")]
+    [InlineData("garbage", "100")]
+    public void Hints_open_strictly_in_order_and_never_close(string old, string next) =>
+        Assert.Equal(next, HintCodes.Next(old));
+
+    [Fact]
+    public void The_first_start_stores_all_four_tables_and_keeps_the_objects_in_memory()
+    {
+        var host = GameFixture.NewGame();
+        foreach (var key in PrefKeys.Strings) Assert.Equal(301, CountEntries(host.Prefs.Get(key)));
+        host.Prefs.DeleteAll();
+        var rebus = GameManager.KestoMatrixRebus;
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        Assert.Same(rebus, GameManager.KestoMatrixRebus);
+        Assert.Equal(HintTableStore.Serialize(new KestoMatrix()), host.Prefs.Get(PrefKeys.RebusHints));
+    }
+
+    [Fact]
+    public void Stored_tables_replace_the_ones_in_memory_at_start_so_a_first_hint_keeps_the_others()
+    {
+        var dir = Directory.CreateTempSubdirectory("ainigma-hints-").FullName;
+        var prefs = Path.Combine(dir, "preferences.json");
+        var first = GameFixture.NewGame(prefs);
+        GameFixture.OpenLevel(first, RiddleMode.Rebus, 5);
+        first.Click("PithikiHint");
+        GameFixture.OpenLevel(first, RiddleMode.Rebus, 6);
+        first.Click("PithikiHint");
+        first.Click("PithikiHint");
+
+        // A restart that opens Rebus first must not write a fresh table over level 5's hint.
+        var second = GameFixture.NewGame(prefs);
+        GameFixture.OpenLevel(second, RiddleMode.Rebus, 7);
+        second.Click("PithikiHint");
+        var codes = GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED;
+        Assert.Equal(("100", "110", "100"), (codes[4], codes[5], codes[6]));
+        GameFixture.OpenLevel(second, RiddleMode.Rebus, 6);
+        Assert.Equal((true, true, false), (second.Get<Button>("Hint1Koubi").Interactable,
+            second.Get<Button>("Hint2Koubi").Interactable, second.Get<Button>("Hint3Koubi").Interactable));
+    }
+
+    [Fact]
+    public void A_stored_code_of_all_open_disables_the_request_and_shows_the_no_more_text()
+    {
+        var host = GameFixture.NewGame();
+        var table = new KestoMatrixText();
+        table.TEXTRIDDLES_HINTS_OPENED[199] = "111";
+        table.TEXTRIDDLES_HINTS_OPENED[6] = "110";
+        host.Prefs.Set(PrefKeys.TextRiddlesHints, HintTableStore.Serialize(table));
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 200);
+        Assert.False(host.Get<Button>("PithikiHint").Interactable);
+        Assert.True(host.IsShown("NoMoreHintsText"));
+        Assert.False(host.IsShown("AskHintText"));
+        Assert.True(host.Get<Button>("Hint3Koubi").Interactable);
+        GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 7);
+        Assert.True(host.Get<Button>("PithikiHint").Interactable);
+        Assert.Equal((true, true, false), (host.Get<Button>("Hint1Koubi").Interactable,
+            host.Get<Button>("Hint2Koubi").Interactable, host.Get<Button>("Hint3Koubi").Interactable));
+    }
+
+    [Fact]
+    public void A_stored_list_that_covers_200_levels_keeps_its_length_and_its_entries_past_level_200()
+    {
+        var host = GameFixture.NewGame();
+        var entries = Enumerable.Repeat("\"000\"", 200).Concat(Enumerable.Range(0, 50).Select(i => $"\"x{i}\""));
+        host.Prefs.Set(PrefKeys.JourneyHints, "{\"JOURNEY_HINTS_OPENED\":[" + string.Join(",", entries) + "]}");
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        GameFixture.OpenLevel(host, RiddleMode.Journey, 2);
+        host.Click("PithikiHint");
+        var stored = host.Prefs.Get(PrefKeys.JourneyHints);
+        Assert.Equal(250, CountEntries(stored));
+        Assert.Contains("\"x49\"]}", stored);
+        Assert.StartsWith("{\"JOURNEY_HINTS_OPENED\":[\"000\",\"100\"", stored);
+        Assert.DoesNotContain(host.Log.ErrorLines, l => l.Contains("JOURNEY_HINTS"));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"SOMETHING_ELSE\":[]}")]
+    [InlineData("[\"000\"]")]
+    public void A_stored_text_that_is_not_a_table_is_logged_and_the_hints_in_memory_are_kept(string stored)
+    {
+        var host = GameFixture.NewGame();
+        GameManager.KestoMatrixMathRiddles.MATHRIDDLES_HINTS_OPENED[3] = "110";
+        host.Prefs.Set(PrefKeys.MathRiddlesHints, stored);
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        Assert.Equal("110", GameManager.KestoMatrixMathRiddles.MATHRIDDLES_HINTS_OPENED[3]);
+        Assert.Contains(host.Log.ErrorLines, l => l.Contains("MATHRIDDLES_HINTS"));
+        Assert.Equal(301, CountEntries(host.Prefs.Get(PrefKeys.MathRiddlesHints)));
+    }
+
+    [Fact]
+    public void A_stored_list_too_short_for_200_levels_keeps_its_entries_and_is_completed()
+    {
+        var host = GameFixture.NewGame();
+        host.Prefs.Set(PrefKeys.RebusHints, "{\"REBUS_HINTS_OPENED\":[\"111\",\"100\",5]}");
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        var codes = GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED;
+        Assert.Equal(("111", "100", "000", "000", ""), (codes[0], codes[1], codes[2], codes[199], codes[300]));
+        Assert.Single(host.Log.ErrorLines);
+        GameFixture.OpenLevel(host, RiddleMode.Rebus, 1);
+        Assert.False(host.Get<Button>("PithikiHint").Interactable);
+    }
+
+    [Fact]
+    public void After_the_store_is_cleared_the_next_journey_screen_stores_the_tables_still_in_memory()
+    {
+        var host = GameFixture.NewGame();
+        GameFixture.OpenLevel(host, RiddleMode.Journey, 9);
+        host.Click("PithikiHint");
+        host.Prefs.DeleteAll();
+        GameFixture.OpenLevel(host, RiddleMode.Journey, 9);
+        Assert.Contains("\"100\"", host.Prefs.Get(PrefKeys.JourneyHints));
+        Assert.Equal(1, host.Prefs.Get(PrefKeys.LevelReached));
+        Assert.True(host.Get<Button>("Hint1Koubi").Interactable);
+    }
+
+    private static int CountEntries(string json) =>
+        System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject().Single().Value.GetArrayLength();
+}
