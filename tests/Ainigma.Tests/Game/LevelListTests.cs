@@ -8,7 +8,7 @@ namespace Ainigma.Tests.Game;
 [Collection(GameStateCollection.Name)]
 public class LevelListTests
 {
-    private static Button[] Buttons(global::Ainigma.Platform.Headless.HeadlessHost host, string list, int count) =>
+    private static Button[] Buttons(Ainigma.Platform.Headless.HeadlessHost host, string list, int count) =>
         Enumerable.Range(1, count).Select(n => host.Get<Button>($"{list}Level{n}")).ToArray();
 
     [Theory]

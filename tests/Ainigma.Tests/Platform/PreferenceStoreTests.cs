@@ -2,7 +2,7 @@ using Ainigma.Platform.Core;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
 
-namespace Ainigma.Tests.Platform;
+namespace Ainigma.Tests.PlatformLayer;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
 using Ainigma.Platform.Ui;
 
-namespace Ainigma.Tests.Platform;
+namespace Ainigma.Tests.PlatformLayer;
 
 public class RuntimeTests
 {

@@ -1,7 +1,7 @@
 using Ainigma.Platform.Text;
 using Ainigma.Platform.Ui;
 
-namespace Ainigma.Tests.Platform;
+namespace Ainigma.Tests.PlatformLayer;
 
 public class TextLayoutTests
 {

@@ -1,0 +1,81 @@
+using Ainigma.Content;
+using Ainigma.Platform.Ui;
+using Ainigma.Screens;
+using Ainigma.State;
+
+namespace Ainigma.Tests.Game;
+
+[Collection(GameStateCollection.Name)]
+public class PlayThroughTests
+{
+    public static TheoryData<RiddleMode> ShippedModes() => ContentRulesTests.ShippedModes();
+
+    [Theory]
+    [MemberData(nameof(ShippedModes))]
+    public void A_player_wins_every_level_through_the_real_screens_and_finds_opened_hints_after_a_restart(RiddleMode mode)
+    {
+        var prefs = Path.Combine(Directory.CreateTempSubdirectory("ainigma-play-").FullName, "preferences.json");
+        var host = GameFixture.NewGame(prefs);
+        var state = ModeState.For(mode);
+        host.Click(mode + "Button");
+        Assert.Equal(ScreenNames.LevelList(mode), host.Screen.Name);
+        string firstButton = mode == RiddleMode.Journey ? "Season1ListLevel1" : "LevelListLevel1";
+        Assert.False(host.Get<Button>(firstButton.Replace("Level1", "Level2")).Interactable);
+        host.Click(firstButton);
+
+        for (int level = 1; level <= 200; level++)
+        {
+            Assert.Equal(ScreenNames.LevelScreen(mode), host.Screen.Name);
+            Assert.Equal($"Level {level}", host.Text("LevelNumber"));
+            foreach (var overlay in new[] { "Tutorial", "ProtoLevel", "Rating10", "Rating50" })
+                if (host.Screen.Find(overlay) is { IsShown: true }) host.Click(overlay + "Close");
+            Assert.Equal(level, host.Prefs.Get(state.LevelReached));
+            host.Click("AnswerField");
+            host.Type(state.Solutions[level]);
+            host.Press(Ainigma.Platform.Core.Key.Enter);
+            Assert.True(host.IsShown("WinningPanel"), $"level {level} was not won");
+            Assert.Equal(level + 1, host.Prefs.Get(state.LevelReached));
+            bool seasonEnd = state.SeasonEnds.Contains(level);
+            Assert.Equal(!seasonEnd, host.IsShown("NextLevel"));
+            if (level == 200) break;
+            if (seasonEnd)
+            {
+                host.Click("ToLevelList");
+                state.CurrentLevel = level + 1;
+                host.Runtime.Screens.LoadScreen(ScreenNames.LevelScreen(mode));
+                host.Step();
+            }
+            else
+            {
+                host.Click("NextLevel");
+            }
+        }
+        Assert.Equal(201, state.CurrentLevel);
+        host.Type("anything");
+        host.Click("SubmitButton");
+        Assert.Equal(201, host.Prefs.Get(state.LevelReached));
+        Assert.Equal("anything", host.Get<TextField>("AnswerField").Text);
+
+        // Open hints on two levels, then restart on the same file.
+        state.CurrentLevel = 42;
+        host.Runtime.Screens.LoadScreen(ScreenNames.LevelScreen(mode));
+        host.Step();
+        host.Click("PithikiHint");
+        host.Click("PithikiHint");
+        state.CurrentLevel = 43;
+        host.Runtime.Screens.LoadScreen(ScreenNames.LevelScreen(mode));
+        host.Step();
+        host.Click("PithikiHint");
+
+        var restarted = GameFixture.NewGame(prefs);
+        Assert.Equal(201, restarted.Prefs.Get(state.LevelReached));
+        GameFixture.OpenLevel(restarted, mode, 42);
+        Assert.Equal((true, true, false), (restarted.Get<Button>("Hint1Koubi").Interactable,
+            restarted.Get<Button>("Hint2Koubi").Interactable, restarted.Get<Button>("Hint3Koubi").Interactable));
+        restarted.Click("Hint2Koubi");
+        Assert.Equal(state.Hints[42][1], restarted.Text("Hint2"));
+        GameFixture.OpenLevel(restarted, mode, 43);
+        Assert.True(restarted.Get<Button>("Hint1Koubi").Interactable);
+        Assert.False(restarted.Get<Button>("Hint2Koubi").Interactable);
+    }
+}
