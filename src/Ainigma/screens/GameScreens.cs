@@ -33,13 +33,19 @@ public static class GameScreens
 
         Add(ScreenNames.MainMenu, MenuScreens.MainMenu);
         Add(ScreenNames.Opening, MenuScreens.Opening);
+        Add(ScreenNames.JourneyMenu, JourneyMenuScreen.Build);
         foreach (var mode in Enum.GetValues<RiddleMode>())
         {
-            Add(ScreenNames.LevelList(mode), s => LevelListScreen.Build(s, mode));
+            if (mode != RiddleMode.Journey) Add(ScreenNames.LevelList(mode), s => LevelListScreen.Build(s, mode));
             Add(ScreenNames.LevelScreen(mode), s => LevelScreen.Build(s, mode));
         }
+        for (int season = 1; season <= 4; season++)
+        {
+            int s = season;
+            Add(ScreenNames.Credits(s), screen => StoryScreens.Credits(screen, s));
+        }
         Add(ScreenNames.Statistics, MenuScreens.Statistics);
-        Add(ScreenNames.Ending, MenuScreens.Ending);
+        Add(ScreenNames.Ending, StoryScreens.Ending);
         if (options.Developer) Add(Proving, ProvingScreen.Build);
         return list;
     }

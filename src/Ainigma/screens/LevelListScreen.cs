@@ -7,7 +7,7 @@ using Ainigma.Play;
 
 namespace Ainigma.Screens;
 
-/// <summary>A mode's level list: a scroll view of level buttons, locked past the frontier.</summary>
+/// <summary>A mode's level list (Journey has its season menu instead): level buttons locked past the frontier.</summary>
 public static class LevelListScreen
 {
     public const int Columns = 5;
@@ -15,23 +15,14 @@ public static class LevelListScreen
     public static void Build(Screen screen, RiddleMode mode)
     {
         var frame = ScreenFrame.Build(screen, ScreenNames.Title(mode), ScreenNames.MainMenu);
-        if (mode == RiddleMode.Journey)
+        var (view, buttons) = LevelGrid(frame, "LevelList", 1, 200, mode, 100, 840);
+        LevelListSetup selector = mode switch
         {
-            var (view, buttons) = LevelGrid(frame, "Season1List", 1, 50, mode, 150, 790);
-            Widgets.Label(screen.Root, "SeasonTitle", "Season 1", 20, 92, 500, 48, 26, HAlign.Center, Theme.MutedInk);
-            screen.Attach(view, new LevelSelector { levelButtons = buttons, scrollRect = view, contentPanel = view.Content });
-        }
-        else
-        {
-            var (view, buttons) = LevelGrid(frame, "LevelList", 1, 200, mode, 100, 840);
-            LevelListSetup selector = mode switch
-            {
-                RiddleMode.Rebus => new LevelSelectorRebus { levelButtons = buttons, scrollRect = view },
-                RiddleMode.MathRiddles => new LevelSelectorMathRiddles { levelButtons = buttons, scrollRect = view },
-                _ => new LevelSelectorTextRiddles { levelButtons = buttons, scrollRect = view },
-            };
-            screen.Attach(view, selector);
-        }
+            RiddleMode.Rebus => new LevelSelectorRebus { levelButtons = buttons, scrollRect = view },
+            RiddleMode.MathRiddles => new LevelSelectorMathRiddles { levelButtons = buttons, scrollRect = view },
+            _ => new LevelSelectorTextRiddles { levelButtons = buttons, scrollRect = view },
+        };
+        screen.Attach(view, selector);
     }
 
     /// <summary>A scroll view holding the buttons of levels first to last, each entering its level.</summary>

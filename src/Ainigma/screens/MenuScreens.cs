@@ -7,7 +7,7 @@ using Ainigma.Stats;
 
 namespace Ainigma.Screens;
 
-/// <summary>The opening title, the main menu, the statistics and the ending screens.</summary>
+/// <summary>The opening title, the main menu and the statistics screen.</summary>
 public static class MenuScreens
 {
     public static void Opening(Screen screen)
@@ -107,17 +107,6 @@ public static class MenuScreens
         var holder = root.Add(new ScreenObject("StatsController") { Size = Vec2.Zero });
         screen.Attach(holder, stats);
         screen.Attach(holder, new RunOnOpen(stats.SetStats));
-    }
-
-    public static void Ending(Screen screen)
-    {
-        var frame = ScreenFrame.Build(screen, "The End", ScreenNames.MainMenu);
-        var card = Widgets.Card(screen.Root, "EndingCard", 20, 120, 500, 600);
-        Widgets.Label(card, "EndingTitle", "Every riddle solved", 20, 30, 460, 60, 34, HAlign.Center, Theme.Accent, bold: true);
-        var text = card.Add(new TextLabel("EndingText",
-            "Eight hundred riddles, four roads, one mind that would not give up.<br><br>Thank you for playing Ainigma. The last secret was you all along: the curiosity that kept you turning every picture, every word and every number until it spoke.")
-        { FontSize = 26, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
-        text.Place(30, 110, 440, 460);
     }
 
     private static ScreenObject Bar(ScreenObject parent, string name, float x, float y, float width)

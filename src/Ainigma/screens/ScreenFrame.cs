@@ -16,8 +16,9 @@ public sealed class ScreenFrame
     public static readonly AudioClip FailClip = new("fail");
 
     private ScreenFrame(Screen screen, ScreenObject sounds, AudioSource player, ButtonSoundScript click, SceneChange scenes,
-        TextLabel title, Button? back)
+        TextLabel title, Button? back, BackButton backKey)
     {
+        BackKey = backKey;
         Screen = screen;
         SoundsObject = sounds;
         AudioPlayer = player;
@@ -36,6 +37,8 @@ public sealed class ScreenFrame
     public SceneChange Scenes { get; }
     public TextLabel Title { get; }
     public Button? Back { get; }
+    /// <summary>The back-key behaviour; a screen with its own back control hands it over here.</summary>
+    public BackButton BackKey { get; }
 
     /// <param name="backTo">The screen the back control leads to; none on the main menu.</param>
     public static ScreenFrame Build(Screen screen, string title, string? backTo)
@@ -58,7 +61,7 @@ public sealed class ScreenFrame
             back.Icon = Icon.Back;
             back.OnClick(() => scenes.LoadScene(backTo));
         }
-        screen.Attach(controller, new BackButton { DesktopBack = back });
+        var backKey = screen.Attach(controller, new BackButton { DesktopBack = back });
 
         var soundOn = Widgets.Button(root, "SoundOn", "", 468, 18, 56, 56, Theme.Secondary);
         soundOn.Icon = Icon.SpeakerOn;
@@ -69,6 +72,6 @@ public sealed class ScreenFrame
         soundOn.OnClick(click.playButton).OnClick(disabler.DisableSound);
         soundOff.OnClick(disabler.EnableSound).OnClick(click.playButton);
 
-        return new ScreenFrame(screen, sounds, player, click, scenes, titleLabel, back);
+        return new ScreenFrame(screen, sounds, player, click, scenes, titleLabel, back, backKey);
     }
 }

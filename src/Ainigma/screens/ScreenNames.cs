@@ -13,6 +13,7 @@ public static class ScreenNames
 
     public static string LevelList(RiddleMode mode) => mode == RiddleMode.Journey ? JourneyMenu : mode + "Levels";
     public static string LevelScreen(RiddleMode mode) => mode + "Level";
+    public static string Credits(int season) => "JourneyCredits" + season;
 
     public static string Title(RiddleMode mode) => mode switch
     {
