@@ -14,12 +14,12 @@ public sealed class HeadlessHost
     public const double FrameSeconds = 1.0 / 60;
 
     public HeadlessHost(ScreenBuildList buildList, string? prefsPath = null, string? resourceRoot = null,
-        ManualClock? clock = null, DebugLog? log = null, Random? random = null)
+        ManualClock? clock = null, DebugLog? log = null, Random? random = null, string version = "1.0.0")
     {
         Clock = clock ?? new ManualClock();
         Log = log ?? new DebugLog();
         Prefs = prefsPath == null ? PreferenceStore.InMemory(Log, Clock) : PreferenceStore.Open(prefsPath, Log, Clock);
-        App = new AppServices("1.0.0", Log, () => { }, uri => { OpenedLinks.Add(uri); return true; }, random);
+        App = new AppServices(version, Log, () => { }, uri => { OpenedLinks.Add(uri); return true; }, random);
         Runtime = new GameRuntime(buildList, new PlatformServices
         {
             Clock = Clock,

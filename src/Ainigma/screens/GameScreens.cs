@@ -31,7 +31,7 @@ public static class GameScreens
             build(screen);
         });
 
-        Add(ScreenNames.MainMenu, MenuScreens.MainMenu);
+        Add(ScreenNames.MainMenu, s => MenuScreens.MainMenu(s, options));
         Add(ScreenNames.Opening, MenuScreens.Opening);
         Add(ScreenNames.JourneyMenu, JourneyMenuScreen.Build);
         foreach (var mode in Enum.GetValues<RiddleMode>())
@@ -46,7 +46,12 @@ public static class GameScreens
         }
         Add(ScreenNames.Statistics, MenuScreens.Statistics);
         Add(ScreenNames.Ending, StoryScreens.Ending);
-        if (options.Developer) Add(Proving, ProvingScreen.Build);
+        if (options.Developer)
+        {
+            Add(DeveloperScreens.Tools, DeveloperScreens.BuildTools);
+            Add(DeveloperScreens.UnlockAll, DeveloperScreens.BuildUnlockAll);
+            Add(Proving, ProvingScreen.Build);
+        }
         return list;
     }
 }

@@ -33,7 +33,7 @@ public static class MenuScreens
         screen.Attach(controller, new LevelLoader { transition = curtain.Animator });
     }
 
-    public static void MainMenu(Screen screen)
+    public static void MainMenu(Screen screen, GameOptions options)
     {
         var frame = ScreenFrame.Build(screen, "", null);
         var root = screen.Root;
@@ -52,6 +52,15 @@ public static class MenuScreens
         }
         Widgets.Button(root, "StatisticsButton", "Statistics", 60, y + 10, 420, 64, Theme.Secondary, frame.Click)
             .OnClick(() => frame.Scenes.LoadScene(ScreenNames.Statistics));
+        var secret = Widgets.Button(root, "SecretEndingButton", "", 60, y + 86, 64, 64, Theme.Secondary, frame.Click);
+        secret.Icon = Icon.Star;
+        var control = screen.Attach(root.Add(new ScreenObject("ExitController") { Size = Vec2.Zero }), new Control());
+        Widgets.Button(root, "ExitButton", "Exit", 136, y + 86, 344, 64, Theme.Secondary, frame.Click).OnClick(control.Exit);
+        if (options.Developer)
+            Widgets.Button(root, "DeveloperButton", "Developer tools", 60, y + 240, 420, 56, Theme.Secondary, frame.Click)
+                .OnClick(() => frame.Scenes.LoadScene(DeveloperScreens.Tools));
+
+        // Modal layers come last so they cover everything above.
         var (message, card) = Widgets.Modal(root, "MinimaEnding", 320);
         Widgets.Label(card, "MinimaEndingTitle", "Not yet…", 20, 20, 440, 50, 32, HAlign.Center, Theme.Accent, bold: true);
         var text = card.Add(new TextLabel("MinimaEndingText", "Something waits for the one who solves every riddle of all four modes. Keep going!")
@@ -59,11 +68,8 @@ public static class MenuScreens
         text.Place(24, 80, 432, 140);
         Widgets.Button(card, "MinimaEndingClose", "Close", 120, 236, 240, 60, Theme.Secondary, frame.Click).OnClick(message.Hide);
         var ending = screen.Attach(root.Add(new ScreenObject("EndingController") { Size = Vec2.Zero }), new SecretEnding { MinimaEnding = message });
-        var secret = Widgets.Button(root, "SecretEndingButton", "", 60, y + 86, 64, 64, Theme.Secondary, frame.Click);
-        secret.Icon = Icon.Star;
         secret.OnClick(() => ending.LoadScene(ScreenNames.Ending)).OnClick(ending.OtanKlikaro);
-        var control = screen.Attach(root.Add(new ScreenObject("ExitController") { Size = Vec2.Zero }), new Control());
-        Widgets.Button(root, "ExitButton", "Exit", 136, y + 86, 344, 64, Theme.Secondary, frame.Click).OnClick(control.Exit);
+        AboutPanel.Build(frame);
     }
 
     public static void Statistics(Screen screen)
