@@ -1,0 +1,29 @@
+namespace Ainigma.Content;
+
+/// <summary>
+/// Checks every shipped data set before the game builds its state, so a broken set stops the game with a message
+/// naming mode, level and rule instead of failing somewhere in play.
+/// </summary>
+public static class ContentStartupCheck
+{
+    public static IReadOnlyList<ContentViolation> Run(string resourceRoot)
+    {
+        var found = new List<ContentViolation>();
+        foreach (var mode in Enum.GetValues<RiddleMode>())
+        {
+            if (!ContentData.IsShipped(mode)) continue;
+            IReadOnlyList<RiddleRecord> records;
+            try
+            {
+                records = ContentData.Load(mode);
+            }
+            catch (System.Text.Json.JsonException e)
+            {
+                found.Add(new ContentViolation(mode, 0, $"the data set is not valid JSON ({e.Message})"));
+                continue;
+            }
+            found.AddRange(ContentRules.Check(mode, records, resourceRoot));
+        }
+        return found;
+    }
+}
