@@ -44,6 +44,9 @@ public sealed class DesktopHost
         var clock = new StopwatchClock();
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock);
 
+        // Work that needs no window runs while the window opens.
+        var fontFiles = FontLocator.FindAll();
+        PictureCache.WarmUp(log);
         RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)GameRuntime.CanvasWidth, (int)GameRuntime.CanvasHeight, Title);
@@ -57,7 +60,7 @@ public sealed class DesktopHost
             FitWindowToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            return RunWindow(log, clock, prefs);
+            return RunWindow(log, clock, prefs, fontFiles.GetAwaiter().GetResult());
         }
         finally
         {
@@ -69,9 +72,9 @@ public sealed class DesktopHost
     private static string Version =>
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
-    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs)
+    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, IReadOnlyDictionary<Face, string?> fontFiles)
     {
-        using var fonts = new FontSet(log);
+        using var fonts = new FontSet(log, fontFiles);
         using var audio = new RaylibAudio(log, RaylibLog.NullAudioBackend);
         using var pictures = new PictureCache(log);
         var app = new AppServices(Version, log, () => _quit = true, uri => LinkOpener.Open(uri, log));
@@ -88,6 +91,7 @@ public sealed class DesktopHost
         runtime.ScreenChanged += (_, now) =>
         {
             pictures.Clear();
+            pictures.Prefetch(now);
             audio.ForgetSourcesNotOn(now);
         };
         var renderer = new Renderer(fonts, pictures, log, clock);

@@ -37,6 +37,14 @@ public static class FontLocator
         yield return Path.Combine(home, "Library", "Fonts");
     }
 
+    /// <summary>Looks every face up at once; each lookup may start a process, so they run side by side.</summary>
+    public static Task<Dictionary<Face, string?>> FindAll() => Task.Run(async () =>
+    {
+        var faces = Enum.GetValues<Face>();
+        var found = await Task.WhenAll(faces.Select(f => Task.Run(() => Find(f))));
+        return faces.Zip(found).ToDictionary(p => p.First, p => p.Second);
+    });
+
     public static string? Find(Face face)
     {
         var viaFontconfig = AskFontconfig(face);

@@ -25,10 +25,11 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly DebugLog _log;
     private bool _builtIn;
 
-    public FontSet(DebugLog log)
+    /// <param name="files">The font file of each face, or null where none was found (see <see cref="FontLocator.FindAll"/>).</param>
+    public FontSet(DebugLog log, IReadOnlyDictionary<Face, string?> files)
     {
         _log = log;
-        foreach (var face in Enum.GetValues<Face>()) _files[face] = FontLocator.Find(face);
+        foreach (var face in Enum.GetValues<Face>()) _files[face] = files.GetValueOrDefault(face);
         if (_files[Face.Sans] == null)
         {
             _builtIn = true;

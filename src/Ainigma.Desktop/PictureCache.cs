@@ -1,4 +1,5 @@
 using Ainigma.Platform.Services;
+using Ainigma.Platform.Ui;
 using Raylib_cs;
 using SkiaSharp;
 using Svg.Skia;
@@ -15,6 +16,8 @@ public sealed class PictureCache : IDisposable
     private readonly DebugLog _log;
     private readonly Dictionary<string, Entry> _entries = new();
     private readonly HashSet<string> _failed = new();
+
+    private readonly Dictionary<string, Task<Entry>> _parsing = new();
 
     private sealed class Entry
     {
@@ -38,7 +41,8 @@ public sealed class PictureCache : IDisposable
         {
             if (!_entries.TryGetValue(picture.FilePath, out var entry))
             {
-                entry = Open(picture);
+                entry = _parsing.Remove(picture.FilePath, out var parsing) ? parsing.GetAwaiter().GetResult() : Open(picture);
+                if (picture.Format == PictureFormat.Png) LoadPng(entry, picture);
                 _entries[picture.FilePath] = entry;
             }
             var dest = Fit(entry.AspectWidth, entry.AspectHeight, box);
@@ -48,7 +52,7 @@ public sealed class PictureCache : IDisposable
                 if (entry.Texture.Id == 0 || entry.PixelWidth != w || entry.PixelHeight != h)
                 {
                     if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
-                    entry.Texture = Rasterise(entry.Vector, w, h);
+                    entry.Texture = Rasterise(entry.Vector, w, h, upload: true);
                     entry.PixelWidth = w;
                     entry.PixelHeight = h;
                 }
@@ -74,15 +78,53 @@ public sealed class PictureCache : IDisposable
         return new Rectangle(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
     }
 
+    /// <summary>
+    /// Starts parsing the vector pictures of a screen that was just built, so that work overlaps whatever comes
+    /// before its first frame. Textures are still made on the drawing thread, when the picture is first drawn.
+    /// </summary>
+    public void Prefetch(Screen screen)
+    {
+        foreach (var view in screen.Root.DescendantsAndSelf().OfType<ImageView>())
+        {
+            var picture = view.Picture;
+            if (picture is not { Format: PictureFormat.Svg } || _entries.ContainsKey(picture.FilePath)
+                || _parsing.ContainsKey(picture.FilePath) || _failed.Contains(picture.FilePath)) continue;
+            _parsing[picture.FilePath] = Task.Run(() => Open(picture));
+        }
+    }
+
+    /// <summary>
+    /// The SVG library takes a few hundred milliseconds to load and compile on first use. Rendering a tiny picture
+    /// on a pool thread while the window opens moves that cost off the first frame.
+    /// </summary>
+    public static void WarmUp(DebugLog log) => Task.Run(() =>
+    {
+        try
+        {
+            using var svg = SKSvg.CreateFromSvg(
+                "<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><rect width='4' height='4' fill='#000'/></svg>");
+            if (svg.Picture != null) Rasterise(svg.Picture, 4, 4, upload: false);
+        }
+        catch (Exception e)
+        {
+            log.LogError($"The SVG renderer failed to start: {e.GetType().Name}: {e.Message}");
+        }
+    });
+
+    private static void LoadPng(Entry entry, Picture picture)
+    {
+        var texture = Raylib.LoadTexture(picture.FilePath);
+        if (texture.Id == 0) throw new InvalidDataException("Raylib could not load the PNG");
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        entry.Texture = texture;
+        entry.AspectWidth = texture.Width;
+        entry.AspectHeight = texture.Height;
+    }
+
+    /// <summary>Reads a picture file; safe on any thread, since it makes no texture.</summary>
     private static Entry Open(Picture picture)
     {
-        if (picture.Format == PictureFormat.Png)
-        {
-            var texture = Raylib.LoadTexture(picture.FilePath);
-            if (texture.Id == 0) throw new InvalidDataException("Raylib could not load the PNG");
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return new Entry { Texture = texture, AspectWidth = texture.Width, AspectHeight = texture.Height };
-        }
+        if (picture.Format == PictureFormat.Png) return new Entry();
         var svg = new SKSvg();
         var vector = svg.Load(picture.FilePath) ?? throw new InvalidDataException("the SVG has no picture");
         var cull = vector.CullRect;
@@ -90,7 +132,7 @@ public sealed class PictureCache : IDisposable
         return new Entry { Svg = svg, Vector = vector, AspectWidth = cull.Width, AspectHeight = cull.Height };
     }
 
-    private static unsafe Texture2D Rasterise(SKPicture vector, int width, int height)
+    private static unsafe Texture2D Rasterise(SKPicture vector, int width, int height, bool upload)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("Skia could not make a surface");
@@ -108,6 +150,7 @@ public sealed class PictureCache : IDisposable
         {
             if (!surface.ReadPixels(straight, (nint)p, width * 4, 0, 0))
                 throw new InvalidOperationException("Skia could not read the rendered pixels");
+            if (!upload) return default;
             var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
             if (texture.Id == 0) throw new InvalidOperationException("the texture could not be made");
@@ -121,6 +164,9 @@ public sealed class PictureCache : IDisposable
     {
         foreach (var entry in _entries.Values) Release(entry);
         _entries.Clear();
+        foreach (var parsing in _parsing.Values)
+            parsing.ContinueWith(t => t.Result.Svg?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        _parsing.Clear();
     }
 
     private static void Release(Entry entry)

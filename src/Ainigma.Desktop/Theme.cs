@@ -34,8 +34,11 @@ public static class Theme
         if (button.Looks != null) return button.Looks;
         if (button.Fill is not Color fill) return DefaultButton;
         var text = Contrast(fill, Ink) >= Contrast(fill, Paper) ? Ink : Paper;
-        return new ButtonLooks(fill, Mix(fill, Ink, 0.08f), Mix(fill, Ink, 0.18f), Mix(fill, Paper, 0.6f), text,
-            Mix(text, Mix(fill, Paper, 0.6f), 0.55f));
+        // Hover and press darken the face; a face already near black lightens instead so the change still shows.
+        var towards = Luminance(fill) < 0.05 ? Paper : Ink;
+        var disabled = Mix(fill, Paper, 0.6f);
+        return new ButtonLooks(fill, Mix(fill, towards, 0.1f), Mix(fill, towards, 0.2f), disabled, text,
+            Mix(text, disabled, 0.55f));
     }
 
     /// <summary>The colour for the state the button is in.</summary>
