@@ -7,7 +7,7 @@ namespace Ainigma.Tests.Game;
 [Collection(GameStateCollection.Name)]
 public class SeasonMenuTests
 {
-    private static Platform.Headless.HeadlessHost JourneyMenu(int reached)
+    private static Ainigma.Platform.Headless.HeadlessHost JourneyMenu(int reached)
     {
         var host = GameFixture.NewGame();
         host.Prefs.Set(PrefKeys.LevelReached, reached);

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Headless;
+using Ainigma.Platform.Services;
+using Ainigma.Platform.Storage;
+using Ainigma.Screens;
+using Raylib_cs;
+
+namespace Ainigma.Desktop;
+
+/// <summary>The desktop game: one Raylib window running the game's screens, optionally driven by an input script.</summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Ainigma";
+    private readonly CommandLine _options;
+    private readonly IReadOnlyList<ScriptStep>? _script;
+    private readonly ScreenBuildList _screens;
+    private bool _quit;
+
+    public DesktopHost(CommandLine options, IReadOnlyList<ScriptStep>? script, ScreenBuildList screens)
+    {
+        _options = options;
+        _script = script;
+        _screens = screens;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the script ends; returns the process exit code.</summary>
+    public int Run()
+    {
+        string dataDir = DataFolder.ForThisMachine(_options.DataDir);
+        var log = new DebugLog();
+        using var sink = new LogFileSink(Path.Combine(dataDir, "ainigma.log"), Console.Error);
+        log.AddSink(sink);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"The data folder {dataDir} cannot be made ({e.Message}); progress will not be kept");
+        }
+        log.Log($"Ainigma {Version} on {Environment.OSVersion}; data in {dataDir}");
+
+        var clock = new StopwatchClock();
+        var prefs = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock);
+
+        // Work that needs no window runs while the window opens.
+        var fontFiles = FontLocator.FindAll();
+        PictureCache.WarmUp(log);
+        RaylibLog.Install(log);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow((int)GameRuntime.CanvasWidth, (int)GameRuntime.CanvasHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.LogError("The window could not be opened; the game needs OpenGL 3.3");
+            return 1;
+        }
+        try
+        {
+            FitWindowToMonitor();
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            return RunWindow(log, clock, prefs, fontFiles.GetAwaiter().GetResult());
+        }
+        finally
+        {
+            prefs.Save();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static string Version =>
+        typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, IReadOnlyDictionary<Face, string?> fontFiles)
+    {
+        using var fonts = new FontSet(log, fontFiles);
+        using var audio = new RaylibAudio(log, RaylibLog.NullAudioBackend);
+        using var pictures = new PictureCache(log);
+        var app = new AppServices(Version, log, () => _quit = true, uri => LinkOpener.Open(uri, log));
+        var runtime = new GameRuntime(_screens, new PlatformServices
+        {
+            Clock = clock,
+            Prefs = prefs,
+            Log = log,
+            App = app,
+            Resources = new FolderResources(Path.Combine(AppContext.BaseDirectory, "resources")),
+            Audio = audio,
+            Measurer = fonts,
+        });
+        runtime.ScreenChanged += (_, now) =>
+        {
+            pictures.Clear();
+            pictures.Prefetch(now);
+            audio.ForgetSourcesNotOn(now);
+        };
+        var renderer = new Renderer(fonts, pictures, log, clock);
+        runtime.Start(_options.FirstScreen);
+
+        var player = _script == null ? null : new ScriptPlayer(_script, runtime, Console.Out.WriteLine);
+        bool firstFrame = true;
+        while (!_quit)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                if (player == null) return 0;
+                Console.Error.WriteLine("The window was closed before the script finished");
+                return 1;
+            }
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            runtime.WindowSize = (width, height);
+            var input = InputReader.Read(Letterbox.Fit(width, height));
+            player?.BeforeFrame(input);
+            if (player?.Failure != null) return ScriptFailed(player.Failure);
+            runtime.Frame(input);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, width, height);
+            string? shot = player?.PendingScreenshot;
+            Image? image = null;
+            if (shot != null)
+            {
+                // The picture is read before the buffers swap, while it is certainly the frame just drawn.
+                Rlgl.DrawRenderBatchActive();
+                image = Raylib.LoadImageFromScreen();
+            }
+            Raylib.EndDrawing();
+
+            if (firstFrame)
+            {
+                firstFrame = false;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                log.Log($"First frame after {(long)sinceStart.TotalMilliseconds} ms");
+            }
+            if (image is Image taken)
+            {
+                bool saved = SaveScreenshot(taken, shot!, log);
+                Raylib.UnloadImage(taken);
+                if (!saved) return ScriptFailed($"the screenshot {shot} could not be saved");
+                player!.ScreenshotTaken();
+            }
+            if (player != null && player.Finished) return 0;
+        }
+        return 0;
+    }
+
+    private static int ScriptFailed(string failure)
+    {
+        Console.Error.WriteLine(failure);
+        return 1;
+    }
+
+    private static bool SaveScreenshot(Image image, string file, DebugLog log)
+    {
+        string path = Path.GetFullPath(file);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"Cannot make the folder for {path}: {e.Message}");
+            return false;
+        }
+        if (!Raylib.ExportImage(image, path))
+        {
+            log.LogError($"Cannot write the screenshot {path}");
+            return false;
+        }
+        log.Log($"Screenshot saved to {path}");
+        return true;
+    }
+
+    /// <summary>Opens at the canvas size unless the monitor is too small for it, then shrinks and centres.</summary>
+    private static void FitWindowToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = Letterbox.InitialWindowSize(mw, mh);
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+}

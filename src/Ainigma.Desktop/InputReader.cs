@@ -1,0 +1,52 @@
+using System.Text;
+using Ainigma.Platform.Core;
+using Raylib_cs;
+
+namespace Ainigma.Desktop;
+
+/// <summary>Turns what Raylib saw since the last frame into the runtime's input, with the pointer in canvas units.</summary>
+public static class InputReader
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+    };
+
+    public static InputFrame Read(Letterbox box)
+    {
+        var input = new InputFrame
+        {
+            Pointer = box.ToCanvas(new Vec2(Raylib.GetMouseX(), Raylib.GetMouseY())),
+            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            Wheel = Raylib.GetMouseWheelMove(),
+        };
+        foreach (var (raylibKey, key) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+                if (!input.KeysPressed.Contains(key)) input.KeysPressed.Add(key);
+            if (Raylib.IsKeyReleased(raylibKey) && !input.KeysReleased.Contains(key)) input.KeysReleased.Add(key);
+        }
+
+        // Raylib keeps typed characters in a short queue; all of it is taken every frame.
+        var typed = new StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        input.TypedText = typed.ToString();
+
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)));
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
+        {
+            var clip = Raylib.GetClipboardText_();
+            if (!string.IsNullOrEmpty(clip)) input.Pasted = clip;
+        }
+        return input;
+    }
+}

@@ -1,0 +1,48 @@
+using Ainigma.Desktop;
+using Ainigma.Platform.Headless;
+using Ainigma.Screens;
+
+var (options, error) = CommandLine.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var screens = GameScreens.Create(new GameOptions(Developer: options.Developer));
+if (options.FirstScreen != null && screens.IndexOf(options.FirstScreen) < 0)
+{
+    Console.Error.WriteLine($"There is no screen named '{options.FirstScreen}'; the screens are: {string.Join(", ", screens.Names)}");
+    return 2;
+}
+
+IReadOnlyList<ScriptStep>? script = null;
+if (options.ScriptFile != null)
+{
+    string text;
+    try
+    {
+        text = File.ReadAllText(options.ScriptFile);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Cannot read the script {options.ScriptFile}: {e.Message}");
+        return 2;
+    }
+    try
+    {
+        script = InputScript.Parse(text);
+    }
+    catch (FormatException e)
+    {
+        Console.Error.WriteLine($"script {e.Message}");
+        return 1;
+    }
+}
+
+return new DesktopHost(options, script, screens).Run();

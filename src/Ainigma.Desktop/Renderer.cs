@@ -1,0 +1,356 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Services;
+using Ainigma.Platform.Text;
+using Ainigma.Platform.Ui;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using PColor = Ainigma.Platform.Core.Color;
+using Rect = Ainigma.Platform.Core.Rect;
+
+namespace Ainigma.Desktop;
+
+/// <summary>
+/// Draws a screen's widget tree into the window: parents before children, hidden subtrees skipped, scroll views
+/// clipping their content. Everything is drawn at window scale from canvas coordinates, so text and edges are
+/// rasterised at the real pixel size rather than stretched.
+/// </summary>
+public sealed class Renderer
+{
+    private const float CaretBlinkSeconds = 0.53f;
+    private readonly FontSet _fonts;
+    private readonly PictureCache _pictures;
+    private readonly DebugLog _log;
+    private readonly IClock _clock;
+    private readonly List<Rectangle> _clips = new();
+    private readonly ConditionalWeakTable<TextField, FieldState> _fields = new();
+    private readonly ConditionalWeakTable<Button, CaptionFit> _captions = new();
+    private readonly HashSet<Type> _undrawnOverlays = new();
+    private Letterbox _box;
+
+    private sealed class FieldState
+    {
+        public float Scroll;
+        public string Text = "";
+        public int Caret = -1;
+        public double ChangedAt;
+    }
+
+    private sealed record CaptionFit(string Caption, float Width, float Height, bool HasIcon, float Requested, float FontSize, string[] Lines);
+
+    public Renderer(FontSet fonts, PictureCache pictures, DebugLog log, IClock clock)
+    {
+        _fonts = fonts;
+        _pictures = pictures;
+        _log = log;
+        _clock = clock;
+    }
+
+    public void Draw(GameRuntime runtime, int windowWidth, int windowHeight)
+    {
+        _box = Letterbox.Fit(windowWidth, windowHeight);
+        var screen = runtime.CurrentScreen;
+        var background = screen?.Background ?? Theme.Paper;
+        Raylib.ClearBackground(C(Theme.BarsFor(background)));
+        var canvas = Snap(_box.ToWindow(new Rect(0, 0, GameRuntime.CanvasWidth, GameRuntime.CanvasHeight)));
+        Raylib.DrawRectangleRec(canvas, C(background));
+
+        // Nothing of the screen spills into the letterbox bars.
+        PushClip(canvas);
+        if (screen != null) DrawObject(screen.Root);
+        PopClip();
+
+        DrawOverlays(runtime.Overlays);
+        DrawImmediateGui(runtime.Gui);
+    }
+
+    /// <summary>
+    /// Overlays sit above the screen and below the immediate-mode labels. Each overlay type gets its drawing here;
+    /// a type the host does not know yet is logged once and left undrawn.
+    /// </summary>
+    private void DrawOverlays(IReadOnlyList<IOverlay> overlays)
+    {
+        foreach (var overlay in overlays)
+        {
+            switch (overlay)
+            {
+                default:
+                    if (_undrawnOverlays.Add(overlay.GetType()))
+                        _log.LogError($"The desktop host has no drawing for the overlay {overlay.GetType().Name}");
+                    break;
+            }
+        }
+    }
+
+    private void DrawObject(ScreenObject o)
+    {
+        if (!o.Visible) return;
+        var px = _box.ToWindow(o.WorldRect);
+        if (Overlaps(px, _clips[^1]))
+        {
+            switch (o)
+            {
+                case Button b: DrawButton(b, px); break;
+                case TextField f: DrawField(f, px); break;
+                case TextLabel l:
+                    DrawBox(o, px);
+                    DrawLabel(l, px);
+                    break;
+                case ImageView i:
+                    DrawBox(o, px);
+                    DrawImage(i, px);
+                    break;
+                default: DrawBox(o, px); break;
+            }
+        }
+        if (o.Children.Count == 0) return;
+        bool clips = o is ScrollView;
+        if (clips) PushClip(px);
+        foreach (var child in o.Children) DrawObject(child);
+        if (clips) PopClip();
+    }
+
+    private float Px(float canvasUnits) => canvasUnits * _box.Scale;
+
+    private void DrawBox(ScreenObject o, Rect px)
+    {
+        if (o.Fill is PColor fill) FillRounded(px, Px(o.CornerRadius), fill);
+        if (o.Outline is PColor outline) StrokeRounded(px, Px(o.CornerRadius), MathF.Max(1, Px(1.5f)), outline);
+    }
+
+    private void DrawButton(Button b, Rect px)
+    {
+        var looks = Theme.LooksFor(b);
+        bool pressed = b.Pressed && b.Interactable;
+        var (face, text) = Theme.StateColors(looks, b.Interactable, b.Hovered, pressed);
+        float radius = Px(b.CornerRadius > 0 ? b.CornerRadius : Theme.ButtonRadius);
+        // A soft shadow under a raised face; pressing sinks the face onto it.
+        float drop = Px(3);
+        if (b.Interactable) FillRounded(px with { Y = px.Y + drop }, radius, Theme.Shadow);
+        var facePx = pressed ? px with { Y = px.Y + Px(2) } : px;
+        FillRounded(facePx, radius, face);
+        if (b.Outline is PColor outline) StrokeRounded(facePx, radius, MathF.Max(1, Px(1.5f)), outline);
+
+        var icon = !b.Interactable && b.DisabledIcon != Icon.None ? b.DisabledIcon : b.Icon;
+        var fit = FitCaption(b, icon != Icon.None);
+        float iconSize = fit.Lines.Length == 0
+            ? MathF.Min(facePx.Width, facePx.Height) * 0.56f
+            : MathF.Min(facePx.Height * 0.5f, Px(fit.FontSize * 1.15f));
+        float gap = icon != Icon.None && fit.Lines.Length > 0 ? Px(8) : 0;
+        float textWidth = fit.Lines.Length == 0 ? 0 : fit.Lines.Max(l => Px(_fonts.Width(l, fit.FontSize, Face.SansBold)));
+        float groupWidth = (icon != Icon.None ? iconSize + gap : 0) + textWidth;
+        float x = facePx.X + (facePx.Width - groupWidth) / 2;
+        float cy = facePx.Y + facePx.Height / 2;
+        if (icon != Icon.None)
+        {
+            Icons.Draw(icon, new Vector2(x + iconSize / 2, cy), iconSize, C(text));
+            x += iconSize + gap;
+        }
+        if (fit.Lines.Length == 0) return;
+        var font = _fonts.For(Face.SansBold, fit.FontSize);
+        float size = Px(fit.FontSize), lineHeight = size * TextLayout.LineSpacing;
+        float top = cy - lineHeight * fit.Lines.Length / 2 + (lineHeight - size) / 2;
+        PushClip(facePx);
+        for (int i = 0; i < fit.Lines.Length; i++)
+        {
+            float w = Px(_fonts.Width(fit.Lines[i], fit.FontSize, Face.SansBold));
+            float lx = x + (textWidth - w) / 2;
+            DrawText(font, fit.Lines[i], lx, top + i * lineHeight, size, fit.FontSize, text);
+        }
+        PopClip();
+    }
+
+    /// <summary>The caption's size: the button's font size, shrunk until every line fits beside any icon.</summary>
+    private CaptionFit FitCaption(Button b, bool hasIcon)
+    {
+        var r = b.WorldRect;
+        if (_captions.TryGetValue(b, out var fit) && fit.Caption == b.Caption && fit.Width == r.Width
+            && fit.Height == r.Height && fit.HasIcon == hasIcon && fit.Requested == b.FontSize)
+            return fit;
+        var lines = string.IsNullOrEmpty(b.Caption) ? Array.Empty<string>() : TextLayout.Paragraphs(b.Caption).ToArray();
+        float size = b.FontSize;
+        for (; size > 8; size -= 1)
+        {
+            float room = r.Width - 24 - (hasIcon ? size * 1.15f + 8 : 0);
+            bool fitsHeight = lines.Length * size * TextLayout.LineSpacing <= r.Height - 6;
+            if (fitsHeight && lines.All(l => _fonts.Width(l, size, Face.SansBold) <= room)) break;
+        }
+        fit = new CaptionFit(b.Caption, r.Width, r.Height, hasIcon, b.FontSize, size, lines);
+        _captions.AddOrUpdate(b, fit);
+        return fit;
+    }
+
+    private void DrawLabel(TextLabel label, Rect px)
+    {
+        var layout = label.LayoutWith(_fonts);
+        if (layout.Lines.Count == 0) return;
+        var face = label.Monospace ? Face.Mono : Face.Sans;
+        var font = _fonts.For(face, layout.FontSize);
+        float pad = Px(label.Padding);
+        var inner = new Rect(px.X + pad, px.Y + pad, px.Width - 2 * pad, px.Height - 2 * pad);
+        float size = Px(layout.FontSize), lineHeight = Px(layout.LineHeight);
+        float contentHeight = lineHeight * layout.Lines.Count;
+        float top = inner.Y - Px(label.ScrollOffset);
+        if (layout.Overflow <= 0)
+        {
+            if (label.VAlign == VAlign.Middle) top += (inner.Height - contentHeight) / 2;
+            else if (label.VAlign == VAlign.Bottom) top += inner.Height - contentHeight;
+        }
+        PushClip(px);
+        var clip = _clips[^1];
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            float y = top + i * lineHeight + (lineHeight - size) / 2;
+            if (y > clip.Y + clip.Height || y + lineHeight < clip.Y) continue;
+            string line = layout.Lines[i];
+            float x = inner.X;
+            if (label.Align != HAlign.Left)
+            {
+                // Blanks that end a wrapped line take no room, so they do not push the line off centre.
+                float w = Px(_fonts.Width(line.TrimEnd(' '), layout.FontSize, face));
+                x += label.Align == HAlign.Center ? (inner.Width - w) / 2 : inner.Width - w;
+            }
+            DrawText(font, line, x, y, size, layout.FontSize, label.Color);
+            // The measurer knows no bold, so bold is drawn as a slightly widened stroke of the same glyphs.
+            if (label.Bold) DrawText(font, line, x + MathF.Max(1, size * 0.045f), y, size, layout.FontSize, label.Color, snap: false);
+        }
+        PopClip();
+    }
+
+    private void DrawField(TextField field, Rect px)
+    {
+        bool focused = field.Screen?.FocusedField == field && field.Interactable;
+        float radius = Px(field.CornerRadius > 0 ? field.CornerRadius : Theme.FieldRadius);
+        var fill = field.Fill ?? Theme.FieldFill;
+        if (!field.Interactable) fill = Theme.Mix(fill, Theme.Paper, 0.5f);
+        FillRounded(px, radius, fill);
+        var border = focused ? Theme.Accent : field.Outline ?? Theme.FieldBorder;
+        StrokeRounded(px, radius, focused ? MathF.Max(2, Px(2.5f)) : MathF.Max(1, Px(1.5f)), border);
+
+        float padX = Px(14);
+        var inner = new Rect(px.X + padX, px.Y, MathF.Max(0, px.Width - 2 * padX), px.Height);
+        float canvasSize = MathF.Min(field.FontSize, field.WorldRect.Height / TextLayout.LineSpacing);
+        float size = Px(canvasSize);
+        var font = _fonts.For(Face.Sans, canvasSize);
+        float y = inner.Y + (inner.Height - size) / 2;
+
+        var state = _fields.GetOrCreateValue(field);
+        if (state.Text != field.Text || state.Caret != field.Caret)
+        {
+            state.Text = field.Text;
+            state.Caret = field.Caret;
+            state.ChangedAt = _clock.Now;
+        }
+        float textWidth = Px(_fonts.Width(field.Text, canvasSize, Face.Sans));
+        float caretX = Px(_fonts.Width(field.Text[..field.Caret], canvasSize, Face.Sans));
+        state.Scroll = TextScroll.Follow(state.Scroll, caretX, textWidth, inner.Width - Px(2));
+
+        PushClip(inner with { X = inner.X - Px(2), Width = inner.Width + Px(4) });
+        if (field.Text.Length == 0)
+        {
+            if (field.Placeholder.Length > 0)
+                DrawText(font, field.Placeholder, inner.X, y, size, canvasSize, Theme.Muted);
+        }
+        else
+        {
+            DrawText(font, field.Text, inner.X - state.Scroll, y, size, canvasSize,
+                field.Interactable ? Theme.Ink : Theme.Muted);
+        }
+        bool caretOn = (_clock.Now - state.ChangedAt) % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
+        if (focused && caretOn)
+        {
+            float cx = MathF.Round(inner.X - state.Scroll + caretX);
+            Raylib.DrawRectangleRec(new Rectangle(cx, y - size * 0.05f, MathF.Max(1.5f, Px(2)), size * 1.1f), C(Theme.Accent));
+        }
+        PopClip();
+    }
+
+    private void DrawImage(ImageView view, Rect px)
+    {
+        if (view.Picture == null) return;
+        var shown = _pictures.Get(view.Picture, R(px));
+        if (shown is not var (texture, dest)) return;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0, Color.White);
+    }
+
+    /// <summary>Immediate-mode labels are in window pixels and drawn unscaled on a light backing.</summary>
+    private void DrawImmediateGui(ImmediateGui gui)
+    {
+        foreach (var (box, text) in gui.Labels)
+        {
+            if (string.IsNullOrEmpty(text) || box.Width <= 0 || box.Height <= 0) continue;
+            float size = Math.Clamp(box.Height * 0.7f, 10, 22);
+            float width = MathF.Min(box.Width, _fonts.Width(text, size, Face.Sans) + 12);
+            PushClip(Snap(box));
+            Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, width, box.Height), 0.4f, 0, C(Theme.Paper.WithAlpha(220)));
+            DrawText(_fonts.For(Face.Sans, size), text, box.X + 6, box.Y + (box.Height - size) / 2, size, size, Theme.Ink);
+            PopClip();
+        }
+    }
+
+    private void DrawText(Font font, string text, float x, float y, float pixelSize, float canvasSize, PColor color, bool snap = true)
+    {
+        if (text.Length == 0) return;
+        var at = snap ? new Vector2(MathF.Round(x), MathF.Round(y)) : new Vector2(x, MathF.Round(y));
+        Raylib.DrawTextEx(font, text, at, pixelSize, _fonts.Spacing(canvasSize) * _box.Scale, C(color));
+    }
+
+    private static void FillRounded(Rect px, float radius, PColor color)
+    {
+        if (px.Width <= 0 || px.Height <= 0 || color.A == 0) return;
+        float r = MathF.Min(radius, MathF.Min(px.Width, px.Height) / 2);
+        if (r < 0.5f) Raylib.DrawRectangleRec(R(px), C(color));
+        else Raylib.DrawRectangleRounded(R(px), 2 * r / MathF.Min(px.Width, px.Height), 0, C(color));
+    }
+
+    private static void StrokeRounded(Rect px, float radius, float thickness, PColor color)
+    {
+        if (px.Width <= 0 || px.Height <= 0 || color.A == 0) return;
+        // The line is kept inside the box so an outline never grows the widget.
+        var inset = new Rect(px.X + thickness / 2, px.Y + thickness / 2, px.Width - thickness, px.Height - thickness);
+        float r = MathF.Max(0, MathF.Min(radius - thickness / 2, MathF.Min(inset.Width, inset.Height) / 2));
+        if (r < 0.5f) Raylib.DrawRectangleLinesEx(R(px), thickness, C(color));
+        else Raylib.DrawRectangleRoundedLinesEx(R(inset), 2 * r / MathF.Min(inset.Width, inset.Height), 0, thickness, C(color));
+    }
+
+    private void PushClip(Rect px) => PushClip(Snap(px));
+
+    private void PushClip(Rectangle r)
+    {
+        if (_clips.Count > 0) r = Intersect(r, _clips[^1]);
+        _clips.Add(r);
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    }
+
+    private void PopClip()
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count == 0) Raylib.EndScissorMode();
+        else
+        {
+            var r = _clips[^1];
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        }
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float r = MathF.Min(a.X + a.Width, b.X + b.Width), btm = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x, y, MathF.Max(0, r - x), MathF.Max(0, btm - y));
+    }
+
+    private static bool Overlaps(Rect a, Rectangle b) =>
+        a.X < b.X + b.Width && a.Right > b.X && a.Y < b.Y + b.Height && a.Bottom > b.Y;
+
+    /// <summary>A pixel rectangle with whole-pixel edges covering the given one.</summary>
+    private static Rectangle Snap(Rect r)
+    {
+        float x = MathF.Floor(r.X), y = MathF.Floor(r.Y);
+        return new Rectangle(x, y, MathF.Ceiling(r.Right) - x, MathF.Ceiling(r.Bottom) - y);
+    }
+
+    private static Rectangle R(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+    private static Color C(PColor c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Ainigma.Tests.EndToEnd;
+
+/// <summary>Finds the built game and the X tools the window tests drive it with.</summary>
+public static class DesktopEnvironment
+{
+    public static readonly string[] Tools = { "Xvfb", "xdotool", "import" };
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Ainigma.slnx"))) return dir.FullName;
+            throw new InvalidOperationException($"No Ainigma.slnx above {AppContext.BaseDirectory}");
+        }
+    }
+
+    /// <summary>The configuration this test assembly was built in; the game is taken from the same one.</summary>
+    public static string Configuration =>
+        typeof(DesktopEnvironment).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+
+    public static string GameDll =>
+        Path.Combine(RepoRoot, "src", "Ainigma.Desktop", "bin", Configuration, "net10.0", "Ainigma.Desktop.dll");
+
+    public static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    public static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+        .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
+
+    public static string? MissingTools()
+    {
+        var missing = Tools.Where(t => !OnPath(t)).ToArray();
+        return missing.Length == 0 ? null : $"needs {string.Join(", ", missing)} on PATH (apt-get install xvfb xdotool imagemagick)";
+    }
+
+    /// <summary>Runs a tool to its end, killing it past the timeout.</summary>
+    public static (int Exit, string Out, string Err) Run(string program, IEnumerable<string> args, string? display, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (display != null) info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return (-1, stdout.Result, $"{program} timed out after {timeout.TotalSeconds} s. {stderr.Result}");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
+
+/// <summary>The game running in its own process, with everything it prints kept.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _out = new(), _err = new();
+    private readonly object _gate = new();
+
+    public GameProcess(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo(DesktopEnvironment.DotnetHost)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        info.ArgumentList.Add(DesktopEnvironment.GameDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("AINIGMA_DATA_DIR");
+        _process = new Process { StartInfo = info };
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_gate) _out.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_gate) _err.AppendLine(e.Data); };
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    public string Stdout { get { lock (_gate) return _out.ToString(); } }
+    public string Stderr { get { lock (_gate) return _err.ToString(); } }
+
+    public bool WaitForStderr(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (Stderr.Contains(text)) return true;
+            if (_process.HasExited) return Stderr.Contains(text);
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>Waits for the process to end; returns its exit code, or null if it had to be killed.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            Dispose();
+            return null;
+        }
+        _process.WaitForExit(); // lets the output readers drain
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10_000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}
