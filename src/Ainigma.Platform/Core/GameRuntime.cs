@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
 using Ainigma.Platform.Ui;
 
 namespace Ainigma.Platform.Core;
 
 /// <summary>
-/// Runs the game's screens frame by frame for a host. One frame, in order: input goes to the widgets (or to the
-/// overlay on top), behaviours get their frame callback, timed tasks whose wait is over take their next step,
+/// Runs the game's screens frame by frame for a host. One frame, in order: actions posted from other threads run,
+/// input goes to the widgets (or to the overlay on top, and then behaviours see no input), behaviours get their frame
+/// callback, timed tasks whose wait is over take their next step,
 /// animators move, immediate-mode labels are collected, changed preferences are saved, and a requested screen load
 /// replaces the current screen.
 /// </summary>
@@ -16,6 +18,8 @@ public sealed class GameRuntime
 
     private readonly HashSet<AudioSource> _audible = new();
     private readonly List<IOverlay> _overlays = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private int? _pendingLoad;
     private Button? _pressedButton;
     private ScrollView? _dragView;
@@ -27,6 +31,7 @@ public sealed class GameRuntime
         BuildList = buildList;
         Services = services;
         Screens = new ScreenManager(this);
+        services.Ads.Bind(this);
     }
 
     public ScreenBuildList BuildList { get; }
@@ -44,6 +49,9 @@ public sealed class GameRuntime
 
     internal List<TimedTask> Tasks { get; } = new();
 
+    /// <summary>Whether the caller runs on the thread that runs the frames (the one that made the runtime).</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThread;
+
     /// <summary>Raised after a screen was replaced; hosts release what they cached for the old one.</summary>
     public event Action<Screen?, Screen>? ScreenChanged;
 
@@ -52,10 +60,20 @@ public sealed class GameRuntime
     {
         int index = firstScreen == null ? 0 : BuildList.IndexOf(firstScreen);
         if (index < 0) throw new ArgumentException($"There is no screen named '{firstScreen}'");
+        using var ads = Services.Ads.Enter();
+        using var appServices = Services.AppServicesSdk.Enter();
         LoadNow(index);
     }
 
-    public void ShowOverlay(IOverlay overlay) => _overlays.Add(overlay);
+    /// <summary>Puts an overlay on top; main thread only.</summary>
+    public void ShowOverlay(IOverlay overlay)
+    {
+        if (!IsMainThread) throw new InvalidOperationException("overlays are shown on the main thread; post the show instead");
+        _overlays.Add(overlay);
+    }
+
+    /// <summary>Runs an action on the main thread at the start of the next frame; safe to call from any thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
 
     internal void RequestLoad(int index) => _pendingLoad = index;
 
@@ -63,17 +81,24 @@ public sealed class GameRuntime
     {
         FrameNumber++;
         double now = Services.Clock.Now;
-        Input.Set(input);
         var screen = CurrentScreen ?? throw new InvalidOperationException("Start the runtime before running frames");
+        using var ads = Services.Ads.Enter();
+        using var appServices = Services.AppServicesSdk.Enter();
+
+        while (_posted.TryDequeue(out var posted)) Guard(posted, "posted action");
 
         _overlays.RemoveAll(o => o.IsDone);
         if (_overlays.Count > 0)
         {
+            // The overlay on top takes this frame's input whole, so a key or click meant for it does not also
+            // reach the screen beneath.
+            Input.Set(new InputFrame { Pointer = input.Pointer });
             CancelPointer();
             Guard(() => _overlays[^1].HandleInput(input), "overlay input");
         }
         else
         {
+            Input.Set(input);
             HandleWidgets(screen, input);
         }
 
@@ -91,6 +116,7 @@ public sealed class GameRuntime
             if (o is ScrollView sv && sv != _dragView) sv.Clamp();
         }
         foreach (var overlay in _overlays.ToArray()) Guard(() => overlay.Advance(now), "overlay");
+        _overlays.RemoveAll(o => o.IsDone);
 
         foreach (var source in _audible.Where(s => !s.IsShown).ToArray())
         {

@@ -1,10 +1,15 @@
+using Ainigma.Platform.Ads;
+using Ainigma.Platform.AppServicesSdk;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
 using Ainigma.Platform.Text;
 
 namespace Ainigma.Platform.Core;
 
-/// <summary>Everything a host hands to the runtime: one clock, storage, the log, sound, resources and app services.</summary>
+/// <summary>
+/// Everything a host hands to the runtime: one clock, storage, the log, sound, resources, app services, the ad
+/// network and the app-services SDK's backend.
+/// </summary>
 public sealed class PlatformServices
 {
     public required IClock Clock { get; init; }
@@ -14,4 +19,7 @@ public sealed class PlatformServices
     public required IResourceLoader Resources { get; init; }
     public required IAudioOutput Audio { get; init; }
     public ITextMeasurer Measurer { get; init; } = FixedAdvanceMeasurer.Instance;
+    /// <summary>The house-ad network; a host that sets none gets one with the default settings.</summary>
+    public AdNetwork Ads { get; init; } = new();
+    public AppServicesBackend AppServicesSdk { get; init; } = new();
 }

@@ -1,3 +1,5 @@
+using Ainigma.Platform.Ads;
+using Ainigma.Platform.AppServicesSdk;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
@@ -7,15 +9,19 @@ namespace Ainigma.Platform.Headless;
 
 /// <summary>
 /// Runs a build list without a window on a clock that moves only when frames are stepped. Tests click objects by
-/// name, type, press keys and read what is shown.
+/// name, type, press keys and read what is shown. Its ad network loads without latency but holds every load until
+/// the test releases it (<see cref="AdNetwork.ReleaseLoads"/>), so an ad appears only where a test lets it.
 /// </summary>
 public sealed class HeadlessHost
 {
     public const double FrameSeconds = 1.0 / 60;
 
     public HeadlessHost(ScreenBuildList buildList, string? prefsPath = null, string? resourceRoot = null,
-        ManualClock? clock = null, DebugLog? log = null, Random? random = null, string version = "1.0.0")
+        ManualClock? clock = null, DebugLog? log = null, Random? random = null, AdNetwork? ads = null,
+        AppServicesBackend? appServicesSdk = null, string version = "1.0.0")
     {
+        Ads = ads ?? new AdNetwork(new AdNetworkSettings { LoadLatency = 0 }) { HoldLoads = true };
+        AppServicesSdk = appServicesSdk ?? new AppServicesBackend();
         Clock = clock ?? new ManualClock();
         Log = log ?? new DebugLog();
         Prefs = prefsPath == null ? PreferenceStore.InMemory(Log, Clock) : PreferenceStore.Open(prefsPath, Log, Clock);
@@ -28,6 +34,8 @@ public sealed class HeadlessHost
             App = App,
             Resources = resourceRoot == null ? new FolderResources(AppContext.BaseDirectory) : new FolderResources(resourceRoot),
             Audio = Audio,
+            Ads = Ads,
+            AppServicesSdk = AppServicesSdk,
         })
         { RethrowErrors = true };
     }
@@ -36,6 +44,8 @@ public sealed class HeadlessHost
     public DebugLog Log { get; }
     public PreferenceStore Prefs { get; }
     public AppServices App { get; }
+    public AdNetwork Ads { get; }
+    public AppServicesBackend AppServicesSdk { get; }
     public RecordingAudio Audio { get; } = new();
     public GameRuntime Runtime { get; }
     public List<Uri> OpenedLinks { get; } = new();

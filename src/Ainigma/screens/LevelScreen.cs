@@ -1,3 +1,4 @@
+using Ainigma.Ads;
 using Ainigma.Content;
 using Ainigma.Menus;
 using Ainigma.Misc;
@@ -9,8 +10,9 @@ using Ainigma.State;
 namespace Ainigma.Screens;
 
 /// <summary>
-/// A mode's level screen, reopened for every level: the riddle, the answer field, the hint area with its popup, the
-/// win panel, and the mode's overlays (Journey tutorial and rating prompts, the MathRiddles introduction).
+/// A mode's level screen, reopened for every level: the riddle, the answer field, the hint area whose request shows
+/// a rewarded ad, the hint popup, the win panel, the mode's interstitial, and the mode's overlays (Journey tutorial
+/// and rating prompts, the MathRiddles introduction).
 /// </summary>
 public static class LevelScreen
 {
@@ -18,7 +20,6 @@ public static class LevelScreen
     {
         var frame = ScreenFrame.Build(screen, ScreenNames.Title(mode), ScreenNames.LevelList(mode));
         var root = screen.Root;
-        var modeState = ModeState.For(mode);
         frame.Title.Place(90, 12, 360, 36);
         frame.Title.FontSize = 20;
         frame.Title.Color = Theme.MutedInk;
@@ -123,6 +124,8 @@ public static class LevelScreen
         switch (mode)
         {
             case RiddleMode.Journey:
+                // The interstitial reads the Journey flag on creation, before the checker's creation lowers every flag.
+                screen.Attach(controllerHolder, InterstitialFor(mode));
                 checker = screen.Attach(controllerHolder, new GameController());
                 var journey = new LevelManagerJourney
                 {
@@ -158,6 +161,7 @@ public static class LevelScreen
         {
             screen.Attach(controllerHolder, setup);
             screen.Attach(controllerHolder, checker);
+            screen.Attach(controllerHolder, InterstitialFor(mode));
         }
         checker.Textfield = answer;
         checker.clearIt = answer;
@@ -169,10 +173,29 @@ public static class LevelScreen
         submit.OnClick(checker.Enter);
         answer.OnSubmit(_ => checker.Enter());
 
-        var hints = screen.Attach(controllerHolder, new DirectHintRequest(modeState) { Widgets = widgets });
-        request.OnClick(hints.RequestHint);
+        var reward = RewardedFor(mode);
+        (reward.Hint1Koubi, reward.Hint2Koubi, reward.Hint3Koubi) = (widgets.Hint1Koubi, widgets.Hint2Koubi, widgets.Hint3Koubi);
+        (reward.PithikiHint, reward.AskHintText, reward.NoMoreHintsText) = (widgets.PithikiHint, widgets.AskHintText, widgets.NoMoreHintsText);
+        screen.Attach(controllerHolder, reward);
+        request.OnClick(reward.ShowRewardedVideo);
         screen.Attach(controllerHolder, new NeverSleep());
     }
+
+    private static RewardedHintAd RewardedFor(RiddleMode mode) => mode switch
+    {
+        RiddleMode.Journey => new RewardAdJourney(),
+        RiddleMode.Rebus => new AdScript(),
+        RiddleMode.MathRiddles => new RewardAdMathRiddles(),
+        _ => new RewardAdTextRiddles(),
+    };
+
+    private static LevelInterstitial InterstitialFor(RiddleMode mode) => mode switch
+    {
+        RiddleMode.Journey => new Interstitial(),
+        RiddleMode.Rebus => new InterstitialRebus(),
+        RiddleMode.MathRiddles => new InterstitialMathRiddles(),
+        _ => new InterstitialTextRiddles(),
+    };
 
     private static void Wire(LevelSetup setup, ImageView? image, TextLabel winText, TextLabel[] hints, HintWidgets w, TextLabel number)
     {

@@ -1,3 +1,4 @@
+using Ainigma.Ads;
 using Ainigma.Content;
 using Ainigma.Menus;
 using Ainigma.Platform.Core;
@@ -18,6 +19,8 @@ public static class MenuScreens
         Widgets.Label(root, "Tagline", "800 riddles. One curious mind.", 20, 420, 500, 50, 26, HAlign.Center, Theme.MutedInk);
         Widgets.Label(root, "ClickToStart", "Click anywhere to start", 20, 760, 500, 50, 24, HAlign.Center, Theme.Ink);
         var controller = root.Add(new ScreenObject("OpeningController") { Size = Vec2.Zero });
+        screen.Attach(controller, new AdsInitilalize());
+        screen.Attach(controller, new AppServicesSetUp());
         var scenes = screen.Attach(controller, new SceneChange());
         var curtain = root.Add(new ScreenObject("Curtain") { Fill = Theme.Paper.WithAlpha(0), Visible = false });
         curtain.Stretch();

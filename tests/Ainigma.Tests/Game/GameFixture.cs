@@ -1,4 +1,6 @@
 using Ainigma.Content;
+using Ainigma.Platform.Ads;
+using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
 using Ainigma.Platform.Ui;
 using Ainigma.Screens;
@@ -44,8 +46,12 @@ public sealed class GameFixture
         }
     }
 
-    /// <summary>A fresh game on a fresh store, with the state reset as a new process would have it.</summary>
-    public static HeadlessHost NewGame(string? prefsPath = null, string? resources = null, string? firstScreen = null)
+    /// <summary>
+    /// A fresh game on a fresh store, with the state reset as a new process would have it. Its ad loads are held
+    /// until <see cref="CompleteAdLoads"/>; <paramref name="beforeStart"/> can set up the host before the first screen.
+    /// </summary>
+    public static HeadlessHost NewGame(string? prefsPath = null, string? resources = null, string? firstScreen = null,
+        Action<HeadlessHost>? beforeStart = null)
     {
         GameManager.CurrentLevel = GameManager.CurrentLevelRebus = GameManager.CurrentLevelMathRiddles = GameManager.CurrentLevelTextRiddles = 0;
         GameManager.ClearInterstitialFlags();
@@ -53,8 +59,9 @@ public sealed class GameFixture
         GameManager.KestoMatrixMathRiddles = new KestoMatrixMath();
         GameManager.KestoMatrixTextRiddles = new KestoMatrixText();
         GameManager.KestoMatrixJourney = new KestoMatrixJourney();
-        return new HeadlessHost(GameScreens.Create(new GameOptions()), prefsPath, resources ?? EmptyResources.Value)
-            .Start(firstScreen ?? ScreenNames.MainMenu);
+        var host = new HeadlessHost(GameScreens.Create(new GameOptions()), prefsPath, resources ?? EmptyResources.Value);
+        beforeStart?.Invoke(host);
+        return host.Start(firstScreen ?? ScreenNames.MainMenu);
     }
 
     private static readonly Lazy<string> EmptyResources = new(() => Directory.CreateTempSubdirectory("ainigma-res-").FullName);
@@ -65,6 +72,41 @@ public sealed class GameFixture
         ModeState.For(mode).CurrentLevel = level;
         host.Runtime.Screens.LoadScreen(ScreenNames.LevelScreen(mode));
         host.Step();
+    }
+
+    /// <summary>
+    /// Completes every ad load asked for so far: a frame lets due timed tasks make their requests, the held loads
+    /// finish and their handlers run, and one more frame makes the shows those handlers asked for.
+    /// </summary>
+    public static void CompleteAdLoads(HeadlessHost host)
+    {
+        host.Step();
+        host.Ads.ReleaseLoads();
+        host.Ads.WaitUntilIdle();
+        host.Step();
+    }
+
+    /// <summary>The ad that is up, if any.</summary>
+    public static AdOverlay? ShownAd(HeadlessHost host) => host.Runtime.Overlays.OfType<AdOverlay>().LastOrDefault(o => !o.IsDone);
+
+    /// <summary>Closes every ad that is up as a player would, waiting for an interstitial's close, then lets the ad events run.</summary>
+    public static void CloseAds(HeadlessHost host)
+    {
+        while (ShownAd(host) is { } ad)
+        {
+            while (!ad.CloseEnabled) host.Step();
+            host.Press(Key.Escape);
+        }
+        host.Ads.WaitUntilIdle();
+    }
+
+    /// <summary>Presses the hint request as a player whose ad has loaded: the ad shows, the hint opens, the ad is closed.</summary>
+    public static void PressHint(HeadlessHost host)
+    {
+        CompleteAdLoads(host);
+        CloseAds(host);
+        host.Click("PithikiHint");
+        CloseAds(host);
     }
 
     public static void Answer(HeadlessHost host, string answer)

@@ -49,15 +49,15 @@ public class HintTableTests
         var prefs = Path.Combine(dir, "preferences.json");
         var first = GameFixture.NewGame(prefs);
         GameFixture.OpenLevel(first, RiddleMode.Rebus, 5);
-        first.Click("PithikiHint");
+        GameFixture.PressHint(first);
         GameFixture.OpenLevel(first, RiddleMode.Rebus, 6);
-        first.Click("PithikiHint");
-        first.Click("PithikiHint");
+        GameFixture.PressHint(first);
+        GameFixture.PressHint(first);
 
         // A restart that opens Rebus first must not write a fresh table over level 5's hint.
         var second = GameFixture.NewGame(prefs);
         GameFixture.OpenLevel(second, RiddleMode.Rebus, 7);
-        second.Click("PithikiHint");
+        GameFixture.PressHint(second);
         var codes = GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED;
         Assert.Equal(("100", "110", "100"), (codes[4], codes[5], codes[6]));
         GameFixture.OpenLevel(second, RiddleMode.Rebus, 6);
@@ -93,7 +93,7 @@ public class HintTableTests
         host.Prefs.Set(PrefKeys.JourneyHints, "{\"JOURNEY_HINTS_OPENED\":[" + string.Join(",", entries) + "]}");
         HintTableStore.LoadOrCreate(host.Prefs, host.Log);
         GameFixture.OpenLevel(host, RiddleMode.Journey, 2);
-        host.Click("PithikiHint");
+        GameFixture.PressHint(host);
         var stored = host.Prefs.Get(PrefKeys.JourneyHints);
         Assert.Equal(250, CountEntries(stored));
         Assert.Contains("\"x49\"]}", stored);
@@ -134,7 +134,7 @@ public class HintTableTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.Journey, 9);
-        host.Click("PithikiHint");
+        GameFixture.PressHint(host);
         host.Prefs.DeleteAll();
         GameFixture.OpenLevel(host, RiddleMode.Journey, 9);
         Assert.Contains("\"100\"", host.Prefs.Get(PrefKeys.JourneyHints));

@@ -113,14 +113,14 @@ public class LevelScreenTests
         GameFixture.OpenLevel(host, RiddleMode.Journey, 37);
         host.Click("Hint1Koubi");
         Assert.False(host.IsShown("HintPopup"));
-        host.Click("PithikiHint");
+        GameFixture.PressHint(host);
         host.Click("Hint1Koubi");
         Assert.True(host.IsShown("HintPopup"));
         Assert.True(host.IsShown("Hint1"));
         Assert.False(host.IsShown("Hint2"));
         host.Click("CloseHint");
-        host.Click("PithikiHint");
-        host.Click("PithikiHint");
+        GameFixture.PressHint(host);
+        GameFixture.PressHint(host);
         Assert.Equal("111", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[36]);
         Assert.False(host.Get<Button>("PithikiHint").Interactable);
         Assert.True(host.IsShown("NoMoreHintsText"));

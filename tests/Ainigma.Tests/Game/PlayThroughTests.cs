@@ -1,4 +1,5 @@
 using Ainigma.Content;
+using Ainigma.Platform.Ads;
 using Ainigma.Platform.Ui;
 using Ainigma.Screens;
 using Ainigma.State;
@@ -27,6 +28,11 @@ public class PlayThroughTests
         {
             Assert.Equal(ScreenNames.LevelScreen(mode), host.Screen.Name);
             Assert.Equal($"Level {level}", host.Text("LevelNumber"));
+            // Every level after a win asks for an interstitial when the schedule has it.
+            GameFixture.CompleteAdLoads(host);
+            bool interstitial = GameFixture.ShownAd(host)?.Kind == AdFormat.Interstitial;
+            Assert.True(interstitial == (level > 1 && state.InterstitialLevels.Contains(level)), $"interstitial on level {level}: {interstitial}");
+            GameFixture.CloseAds(host);
             foreach (var overlay in new[] { "Tutorial", "ProtoLevel", "Rating10", "Rating50" })
                 if (host.Screen.Find(overlay) is { IsShown: true }) host.Click(overlay + "Close");
             Assert.Equal(level, host.Prefs.Get(state.LevelReached));
@@ -60,12 +66,12 @@ public class PlayThroughTests
         state.CurrentLevel = 42;
         host.Runtime.Screens.LoadScreen(ScreenNames.LevelScreen(mode));
         host.Step();
-        host.Click("PithikiHint");
-        host.Click("PithikiHint");
+        GameFixture.PressHint(host);
+        GameFixture.PressHint(host);
         state.CurrentLevel = 43;
         host.Runtime.Screens.LoadScreen(ScreenNames.LevelScreen(mode));
         host.Step();
-        host.Click("PithikiHint");
+        GameFixture.PressHint(host);
 
         var restarted = GameFixture.NewGame(prefs);
         Assert.Equal(201, restarted.Prefs.Get(state.LevelReached));

@@ -1,0 +1,228 @@
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Services;
+
+namespace Ainigma.Platform.Ads;
+
+/// <summary>
+/// The house-ad network of one runtime, handed to it by the host in <see cref="PlatformServices.Ads"/>. Loads and
+/// every ad event run on background threads, as a real network's callbacks do; shows and the overlay belong to the
+/// main thread. Ad objects made without a network use the one in effect on their thread: the runtime's while it runs
+/// game code, and the raising network's while an ad event is delivered, so a handler can request the next ad.
+/// </summary>
+public sealed class AdNetwork
+{
+    public const string NetworkName = "Ainigma house ads";
+
+    [ThreadStatic] private static AdNetwork? t_current;
+
+    private readonly object _gate = new();
+    private readonly List<AdLoadRecord> _loads = new();
+    private readonly Random _fillRandom;
+    private TaskCompletionSource _release = NewGate();
+    private Task _events = Task.CompletedTask;
+    private int _held, _busy, _shows, _initialisations;
+    private volatile bool _holdLoads;
+    private GameRuntime? _runtime;
+
+    /// <param name="fillRandom">Draws which loads are filled when the fill rate is below 1.</param>
+    public AdNetwork(AdNetworkSettings? settings = null, Random? fillRandom = null, IReadOnlyList<HouseAd>? inventory = null)
+    {
+        Settings = settings ?? new AdNetworkSettings();
+        _fillRandom = fillRandom ?? new Random();
+        Inventory = inventory is { Count: > 0 } ? inventory : HouseAds.Inventory;
+    }
+
+    public AdNetworkSettings Settings { get; }
+    public IReadOnlyList<HouseAd> Inventory { get; }
+
+    /// <summary>
+    /// While true, new loads wait for <see cref="ReleaseLoads"/> before their latency starts, so a test decides when
+    /// an ad becomes ready. Turning it off does not release the loads already waiting.
+    /// </summary>
+    public bool HoldLoads
+    {
+        get => _holdLoads;
+        set => _holdLoads = value;
+    }
+
+    /// <summary>Loads waiting for <see cref="ReleaseLoads"/>.</summary>
+    public int HeldLoads { get { lock (_gate) return _held; } }
+
+    /// <summary>Every load asked for so far, oldest first.</summary>
+    public IReadOnlyList<AdLoadRecord> Loads { get { lock (_gate) return _loads.ToList(); } }
+
+    public int Shows { get { lock (_gate) return _shows; } }
+    public int Initialisations { get { lock (_gate) return _initialisations; } }
+
+    /// <summary>The network in effect on this thread.</summary>
+    public static AdNetwork Current => t_current ?? throw new InvalidOperationException(
+        "No ad network is in effect on this thread: make ads from game code the runtime runs, or pass the network");
+
+    /// <summary>Makes this network the one in effect on this thread until the scope is disposed.</summary>
+    public Scope Enter()
+    {
+        var scope = new Scope(t_current);
+        t_current = this;
+        return scope;
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly AdNetwork? _previous;
+        internal Scope(AdNetwork? previous) => _previous = previous;
+        public void Dispose() => t_current = _previous;
+    }
+
+    internal void Bind(GameRuntime runtime)
+    {
+        lock (_gate)
+        {
+            if (_runtime != null && _runtime != runtime) throw new InvalidOperationException("an ad network serves one runtime");
+            _runtime = runtime;
+        }
+    }
+
+    internal GameRuntime Runtime => _runtime ?? throw new InvalidOperationException("the ad network is not given to a runtime");
+
+    private DebugLog? Log => _runtime?.Services.Log;
+
+    /// <summary>Lets every held load go on to its latency and outcome.</summary>
+    public void ReleaseLoads()
+    {
+        TaskCompletionSource gate;
+        lock (_gate)
+        {
+            _busy += _held;
+            _held = 0;
+            gate = _release;
+            _release = NewGate();
+        }
+        gate.SetResult();
+    }
+
+    /// <summary>
+    /// Blocks until no load or ad event is under way, held loads aside, so every handler has run. Actions handed to
+    /// the main thread run on the next frame.
+    /// </summary>
+    public void WaitUntilIdle(TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? TimeSpan.FromSeconds(10);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        lock (_gate)
+        {
+            while (_busy > 0)
+            {
+                var left = limit - waited.Elapsed;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
+                    throw new TimeoutException($"the ad network is still busy with {_busy} loads or events");
+            }
+        }
+    }
+
+    internal void Initialize(Action<InitializationStatus> onComplete)
+    {
+        lock (_gate) _initialisations++;
+        Raise(() => onComplete(new InitializationStatus(NetworkName, true)));
+    }
+
+    internal void StartLoad(FullScreenAd ad, int generation)
+    {
+        TaskCompletionSource? gate = null;
+        lock (_gate)
+        {
+            _loads.Add(new AdLoadRecord(ad.Format, ad.AdUnitId, _runtime?.IsMainThread ?? false));
+            if (_holdLoads)
+            {
+                gate = _release;
+                _held++;
+            }
+            else
+            {
+                _busy++;
+            }
+        }
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                if (gate != null) await gate.Task.ConfigureAwait(false);
+                double latency = Settings.LoadLatency;
+                if (latency > 0) await Task.Delay(TimeSpan.FromSeconds(latency)).ConfigureAwait(false);
+                var error = Outcome();
+                Deliver(() => ad.CompleteLoad(generation, error));
+            }
+            finally
+            {
+                EndWork();
+            }
+        });
+    }
+
+    private AdError? Outcome()
+    {
+        if (Settings.FailLoad) return new AdError(AdErrorCode.LoadFailed, "The ad could not be loaded");
+        double fill = Settings.FillRate;
+        if (fill >= 1) return null;
+        double draw;
+        lock (_gate) draw = _fillRandom.NextDouble();
+        return draw < fill ? null : new AdError(AdErrorCode.NoFill, "No ad to show right now");
+    }
+
+    /// <summary>Raises an event on a background thread, after every event raised before it.</summary>
+    internal void Raise(Action raise)
+    {
+        lock (_gate)
+        {
+            _busy++;
+            _events = _events.ContinueWith(_ =>
+            {
+                try { Deliver(raise); }
+                finally { EndWork(); }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private void Deliver(Action raise)
+    {
+        using var scope = Enter();
+        try
+        {
+            raise();
+        }
+        catch (Exception e)
+        {
+            // A failing handler must not end the network's thread or go unnoticed.
+            Log?.LogError($"An ad event handler failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void EndWork()
+    {
+        lock (_gate)
+        {
+            _busy--;
+            if (_busy == 0) Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>
+    /// Runs a show on the main thread: at once when called there, otherwise at the start of the next frame, because
+    /// a handler on the network's thread may ask for a show and the overlay list belongs to the frame loop.
+    /// </summary>
+    internal void OnMainThread(Action show)
+    {
+        var runtime = Runtime;
+        if (runtime.IsMainThread) show();
+        else runtime.Post(show);
+    }
+
+    internal void Present(AdOverlay overlay)
+    {
+        lock (_gate) _shows++;
+        Runtime.ShowOverlay(overlay);
+    }
+
+    internal HouseAd PickCard() => Inventory[Runtime.Services.App.RandomInclusive(0, Inventory.Count - 1)];
+
+    private static TaskCompletionSource NewGate() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+}

@@ -1,0 +1,162 @@
+using Ainigma.Ads;
+using Ainigma.Content;
+using Ainigma.Platform.Ads;
+using Ainigma.Platform.Core;
+using Ainigma.Platform.Headless;
+using Ainigma.Platform.Ui;
+using Ainigma.Screens;
+using Ainigma.State;
+
+namespace Ainigma.Tests.Game;
+
+[Collection(GameStateCollection.Name)]
+public class RewardedHintTests
+{
+    private static RewardedHintAd Reward(HeadlessHost host) => host.Screen.Behaviours.OfType<RewardedHintAd>().Single();
+
+    private static (bool, bool, bool) HintButtons(HeadlessHost host) => (host.Get<Button>("Hint1Koubi").Interactable,
+        host.Get<Button>("Hint2Koubi").Interactable, host.Get<Button>("Hint3Koubi").Interactable);
+
+    private static string Stored(HeadlessHost host, RiddleMode mode) => host.Prefs.Get(ModeState.For(mode).HintsKey);
+
+    [Theory]
+    [InlineData("000", "100")]
+    [InlineData("100", "110")]
+    [InlineData("110", "111")]
+    [InlineData("111", "111")]
+    [InlineData("010", "100")]
+    [InlineData("", "100")]
+    public void A_press_with_a_loaded_ad_shows_it_and_opens_the_next_hint(string old, string next)
+    {
+        var host = GameFixture.NewGame();
+        GameFixture.OpenLevel(host, RiddleMode.Rebus, 12);
+        GameFixture.CompleteAdLoads(host);
+        GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED[11] = old;
+
+        // Called as the button would be, since a level with every hint open has its button disabled.
+        Reward(host).ShowRewardedVideo();
+
+        Assert.Equal(AdFormat.Rewarded, GameFixture.ShownAd(host)?.Kind);
+        Assert.Equal(next, GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED[11]);
+        Assert.Equal(next, host.Log.Lines[^1]);
+        Assert.Equal(HintTableStore.Serialize(GameManager.KestoMatrixRebus), Stored(host, RiddleMode.Rebus));
+        Assert.Equal((next[0] == '1', next[1] == '1', next[2] == '1'), HintButtons(host));
+        bool exhausted = next == "111";
+        Assert.Equal(!exhausted, host.Get<Button>("PithikiHint").Interactable);
+        Assert.Equal(!exhausted, host.IsShown("AskHintText"));
+        Assert.Equal(exhausted, host.IsShown("NoMoreHintsText"));
+    }
+
+    [Fact]
+    public void A_press_without_a_loaded_ad_does_nothing_and_one_ad_opens_one_hint()
+    {
+        var host = GameFixture.NewGame();
+        GameFixture.OpenLevel(host, RiddleMode.Journey, 5);
+        string stored = Stored(host, RiddleMode.Journey);
+        int lines = host.Log.Lines.Count;
+
+        host.Click("PithikiHint");
+        Assert.Null(GameFixture.ShownAd(host));
+        Assert.Equal("000", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
+        Assert.Equal(stored, Stored(host, RiddleMode.Journey));
+        Assert.Equal(lines, host.Log.Lines.Count);
+        Assert.Single(host.Ads.Loads);
+
+        GameFixture.CompleteAdLoads(host);
+        var button = host.Get<Button>("PithikiHint");
+        button.Click();
+        button.Click();
+        Assert.Equal("100", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
+        Assert.Equal(1, host.Ads.Shows);
+
+        // The closed ad asks for the next one; until that loads a press does nothing.
+        GameFixture.CloseAds(host);
+        host.Click("PithikiHint");
+        Assert.Equal("100", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
+        GameFixture.CompleteAdLoads(host);
+        host.Click("PithikiHint");
+        Assert.Equal("110", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
+        Assert.Equal(2, host.Ads.Shows);
+    }
+
+    [Theory]
+    [InlineData(2.0, false)]
+    [InlineData(5.0, true)]
+    public void The_hint_stays_open_and_saved_whether_the_ad_is_broken_off_or_watched(double watched, bool rewarded)
+    {
+        var prefs = Path.Combine(Directory.CreateTempSubdirectory("ainigma-ads-").FullName, "preferences.json");
+        var host = GameFixture.NewGame(prefs);
+        GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 30);
+        GameFixture.CompleteAdLoads(host);
+        host.Click("PithikiHint");
+        var ad = GameFixture.ShownAd(host)!;
+        host.StepSeconds(watched);
+        host.Press(Key.Escape);
+        host.Step();
+
+        Assert.True(ad.IsDone);
+        Assert.Equal(rewarded, ad.RewardEarned);
+        Assert.Equal(!rewarded, ad.BrokenOff);
+        // Escape went to the ad, not to the back control beneath it.
+        Assert.Equal(ScreenNames.LevelScreen(RiddleMode.TextRiddles), host.Screen.Name);
+        Assert.True(host.Get<Button>("Hint1Koubi").Interactable);
+
+        var restarted = GameFixture.NewGame(prefs);
+        Assert.Equal("100", GameManager.KestoMatrixTextRiddles.TEXTRIDDLES_HINTS_OPENED[29]);
+        GameFixture.OpenLevel(restarted, RiddleMode.TextRiddles, 30);
+        Assert.True(restarted.Get<Button>("Hint1Koubi").Interactable);
+    }
+
+    [Theory]
+    [InlineData(RiddleMode.Journey)]
+    [InlineData(RiddleMode.Rebus)]
+    [InlineData(RiddleMode.MathRiddles)]
+    [InlineData(RiddleMode.TextRiddles)]
+    public void Every_press_stores_the_whole_table_of_its_mode_with_only_the_level_changed(RiddleMode mode)
+    {
+        var host = GameFixture.NewGame();
+        var others = Enum.GetValues<RiddleMode>().Where(m => m != mode).ToDictionary(m => m, m => Stored(host, m));
+        GameFixture.OpenLevel(host, mode, 37);
+        foreach (var code in new[] { "100", "110", "111" })
+        {
+            GameFixture.PressHint(host);
+            var expected = HintCodes.NewList();
+            expected[36] = code;
+            var table = System.Text.Json.JsonDocument.Parse(Stored(host, mode)).RootElement.EnumerateObject().Single().Value;
+            Assert.Equal(expected, table.EnumerateArray().Select(e => e.GetString()!).ToList());
+            foreach (var (other, text) in others) Assert.Equal(text, Stored(host, other));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void Ad_events_arrive_off_the_main_thread_and_touch_no_widget_or_game_state(bool showFails, int requestsByEvents)
+    {
+        var host = GameFixture.NewGame();
+        host.Ads.Settings.FailShow = showFails;
+        GameFixture.OpenLevel(host, RiddleMode.MathRiddles, 9);
+        GameFixture.CompleteAdLoads(host);
+        int loads = host.Ads.Loads.Count;
+        host.Click("PithikiHint");
+        Assert.Equal("100", GameManager.KestoMatrixMathRiddles.MATHRIDDLES_HINTS_OPENED[8]);
+        Assert.Equal(showFails, GameFixture.ShownAd(host) == null);
+        var state = Snapshot(host);
+
+        // The reward comes when the countdown ends, the close when the player closes; neither runs a frame here.
+        host.StepSeconds(5);
+        GameFixture.ShownAd(host)?.PressClose();
+        host.Ads.WaitUntilIdle();
+
+        var byEvents = host.Ads.Loads.Skip(loads).ToList();
+        Assert.Equal(requestsByEvents, byEvents.Count);
+        Assert.All(byEvents, l => Assert.False(l.FromMainThread));
+        Assert.Equal(state, Snapshot(host));
+        Assert.True(host.Ads.Loads[0].FromMainThread);
+    }
+
+    private static string Snapshot(HeadlessHost host) => string.Join("|",
+        HintButtons(host), host.Get<Button>("PithikiHint").Interactable, host.IsShown("AskHintText"), host.IsShown("NoMoreHintsText"),
+        host.Prefs.Get(PrefKeys.MathRiddlesHints), string.Join(",", GameManager.KestoMatrixMathRiddles.MATHRIDDLES_HINTS_OPENED),
+        GameManager.CurrentLevelMathRiddles, host.Screen.Name);
+}
