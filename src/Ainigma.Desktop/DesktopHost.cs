@@ -75,7 +75,7 @@ public sealed class DesktopHost
     private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, IReadOnlyDictionary<Face, string?> fontFiles)
     {
         using var fonts = new FontSet(log, fontFiles);
-        using var audio = new RaylibAudio(log, RaylibLog.NullAudioBackend);
+        using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
         using var pictures = new PictureCache(log);
         var app = new AppServices(Version, log, () => _quit = true, uri => LinkOpener.Open(uri, log));
         var runtime = new GameRuntime(_screens, new PlatformServices
