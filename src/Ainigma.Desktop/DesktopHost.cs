@@ -17,8 +17,11 @@ public sealed class DesktopHost
     private readonly ScreenBuildList _screens;
     private bool _quit;
 
-    public DesktopHost(CommandLine options, IReadOnlyList<ScriptStep>? script, ScreenBuildList screens)
+    private readonly Platform.Ads.AdNetworkSettings _ads;
+
+    public DesktopHost(CommandLine options, IReadOnlyList<ScriptStep>? script, ScreenBuildList screens, Platform.Ads.AdNetworkSettings ads)
     {
+        _ads = ads;
         _options = options;
         _script = script;
         _screens = screens;
@@ -75,7 +78,7 @@ public sealed class DesktopHost
     private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, IReadOnlyDictionary<Face, string?> fontFiles)
     {
         using var fonts = new FontSet(log, fontFiles);
-        using var audio = new RaylibAudio(log, RaylibLog.NullAudioBackend);
+        using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
         using var pictures = new PictureCache(log);
         var app = new AppServices(Version, log, () => _quit = true, uri => LinkOpener.Open(uri, log));
         var runtime = new GameRuntime(_screens, new PlatformServices
@@ -87,6 +90,7 @@ public sealed class DesktopHost
             Resources = new FolderResources(Path.Combine(AppContext.BaseDirectory, "resources")),
             Audio = audio,
             Measurer = fonts,
+            Ads = new Platform.Ads.AdNetwork(_ads, inventory: GameScreens.HouseAdInventory()),
         });
         runtime.ScreenChanged += (_, now) =>
         {
@@ -95,7 +99,7 @@ public sealed class DesktopHost
             audio.ForgetSourcesNotOn(now);
         };
         var renderer = new Renderer(fonts, pictures, log, clock);
-        runtime.Start(_options.FirstScreen);
+        runtime.Start(_options.FirstScreen ?? GameScreens.FirstScreen);
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, Console.Out.WriteLine);
         bool firstFrame = true;

@@ -41,8 +41,8 @@ public static class Icons
                 Speaker(P, u, color);
                 if (icon == Icon.SpeakerOn)
                 {
-                    Raylib.DrawRing(P(13, 12), 3.2f * u, 3.2f * u + stroke * 0.8f, -50, 50, 16, color);
-                    Raylib.DrawRing(P(13, 12), 6.6f * u, 6.6f * u + stroke * 0.8f, -50, 50, 20, color);
+                    Raylib.DrawRing(P(12, 12), 4.6f * u, 4.6f * u + stroke * 0.85f, -48, 48, 16, color);
+                    Raylib.DrawRing(P(12, 12), 8.2f * u, 8.2f * u + stroke * 0.85f, -48, 48, 24, color);
                 }
                 else
                 {

@@ -1,8 +1,16 @@
+using Ainigma.Content;
 using Ainigma.Desktop;
+using Ainigma.Platform.Ads;
 using Ainigma.Platform.Headless;
 using Ainigma.Screens;
 
-var (options, error) = CommandLine.Parse(args);
+var knobs = AdKnobs.Parse(args, Environment.GetEnvironmentVariable);
+if (knobs.Settings == null)
+{
+    Console.Error.WriteLine(knobs.Error);
+    return 2;
+}
+var (options, error) = CommandLine.Parse(knobs.OtherArguments);
 if (options == null)
 {
     Console.Error.WriteLine(error);
@@ -11,7 +19,17 @@ if (options == null)
 if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
+    Console.WriteLine(AdKnobs.Usage);
     return 0;
+}
+
+// A broken data set stops the game here, naming mode, level and rule, instead of failing somewhere in play.
+var broken = ContentStartupCheck.Run(Path.Combine(AppContext.BaseDirectory, "resources"));
+if (broken.Count > 0)
+{
+    Console.Error.WriteLine("The riddle content is damaged, so the game cannot start:");
+    foreach (var violation in broken.Take(20)) Console.Error.WriteLine("  " + violation);
+    return 3;
 }
 
 var screens = GameScreens.Create(new GameOptions(Developer: options.Developer));
@@ -45,4 +63,4 @@ if (options.ScriptFile != null)
     }
 }
 
-return new DesktopHost(options, script, screens).Run();
+return new DesktopHost(options, script, screens, knobs.Settings).Run();

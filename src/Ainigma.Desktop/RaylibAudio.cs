@@ -18,7 +18,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, Sound> _playing = new();
     private readonly HashSet<string> _unknownLogged = new();
 
-    public RaylibAudio(DebugLog log, bool nullBackend)
+    /// <param name="nullBackendReported">Asked after the device opened: whether Raylib said it fell back to the null backend.</param>
+    public RaylibAudio(DebugLog log, Func<bool> nullBackendReported)
     {
         _log = log;
         QuietAlsa();
@@ -29,7 +30,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             _log.Log("No sound device could be opened; the game plays silently");
             return;
         }
-        if (nullBackend) _log.Log("Sound goes to a null device; nothing will be heard");
+        if (nullBackendReported()) _log.Log("Sound goes to a null device; nothing will be heard");
         foreach (var name in SoundSynth.ClipNames)
         {
             var wav = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(SoundSynth.Make(name)));

@@ -16,7 +16,7 @@ namespace Ainigma.Desktop;
 /// clipping their content. Everything is drawn at window scale from canvas coordinates, so text and edges are
 /// rasterised at the real pixel size rather than stretched.
 /// </summary>
-public sealed class Renderer
+public sealed partial class Renderer
 {
     private const float CaretBlinkSeconds = 0.53f;
     private readonly FontSet _fonts;
@@ -75,6 +75,9 @@ public sealed class Renderer
         {
             switch (overlay)
             {
+                case Ainigma.Platform.Ads.AdOverlay ad:
+                    DrawAd(ad);
+                    break;
                 default:
                     if (_undrawnOverlays.Add(overlay.GetType()))
                         _log.LogError($"The desktop host has no drawing for the overlay {overlay.GetType().Name}");

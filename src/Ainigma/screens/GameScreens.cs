@@ -16,6 +16,12 @@ public static class GameScreens
     /// <summary>The screen a host opens first.</summary>
     public const string FirstScreen = ScreenNames.Opening;
 
+    /// <summary>The house ads worth showing: only those that invite to a mode the player can already play.</summary>
+    public static IReadOnlyList<Platform.Ads.HouseAd> HouseAdInventory() =>
+        Platform.Ads.HouseAds.Inventory
+            .Where(card => Enum.GetValues<RiddleMode>().Any(m => ScreenNames.Title(m) == card.Mode && ContentData.IsShipped(m)))
+            .ToList();
+
     public static ScreenBuildList Create(GameOptions options)
     {
         // Hint tables are loaded once at start, before any screen could read or overwrite them.

@@ -4,10 +4,10 @@ using System.Text;
 
 namespace Ainigma.Tests.EndToEnd;
 
-/// <summary>Finds the built game and the X tools the window tests drive it with.</summary>
+/// <summary>Finds the built game and the X programs the window tests drive it with.</summary>
 public static class DesktopEnvironment
 {
-    public static readonly string[] Tools = { "Xvfb", "xdotool", "import" };
+    public static readonly string[] XPrograms = { "Xvfb", "xdotool", "import" };
 
     public static string RepoRoot
     {
@@ -29,17 +29,17 @@ public static class DesktopEnvironment
     public static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    public static bool OnPath(string tool) =>
+    public static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
+        .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
-    public static string? MissingTools()
+    public static string? MissingPrograms()
     {
-        var missing = Tools.Where(t => !OnPath(t)).ToArray();
+        var missing = XPrograms.Where(t => !OnPath(t)).ToArray();
         return missing.Length == 0 ? null : $"needs {string.Join(", ", missing)} on PATH (apt-get install xvfb xdotool imagemagick)";
     }
 
-    /// <summary>Runs a tool to its end, killing it past the timeout.</summary>
+    /// <summary>Runs a program to its end, killing it past the timeout.</summary>
     public static (int Exit, string Out, string Err) Run(string program, IEnumerable<string> args, string? display, TimeSpan timeout)
     {
         var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -23,7 +23,8 @@ public sealed class WindowClickTests : IDisposable
     {
         _x.Require();
         // Where things are comes from the same layout the game builds.
-        var layout = new HeadlessHost(GameScreens.Create(new GameOptions(Developer: true))).Start(GameScreens.Proving);
+        var layout = new HeadlessHost(GameScreens.Create(new GameOptions(Developer: true)), resourceRoot: Path.Combine(AppContext.BaseDirectory, "resources"))
+            .Start(GameScreens.Proving);
         var buttonRect = layout.Find("ChangeButton").WorldRect;
         var statusRect = layout.Find("Status").WorldRect;
 

@@ -9,8 +9,8 @@ public sealed class DesktopWindowCollection : ICollectionFixture<XvfbFixture>
 }
 
 /// <summary>
-/// A virtual X display for the window tests, on a display number no one else uses. Without the X tools the tests
-/// are skipped, except on CI, where a missing tool is a failure.
+/// A virtual X display for the window tests, on a display number no one else uses. Without the X programs the tests
+/// are skipped, except on CI, where a missing program is a failure.
 /// </summary>
 public sealed class XvfbFixture : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed class XvfbFixture : IDisposable
 
     public XvfbFixture()
     {
-        _unavailable = DesktopEnvironment.MissingTools();
+        _unavailable = DesktopEnvironment.MissingPrograms();
         if (_unavailable != null) return;
         if (!File.Exists(DesktopEnvironment.GameDll))
         {

@@ -107,3 +107,15 @@ public class ContentRulesTests
         Assert.Equal(0, BlankPattern.RevealedCount(pattern, solution));
     }
 }
+
+public class HouseAdTests
+{
+    [Fact]
+    public void House_ads_invite_only_to_modes_that_can_be_played()
+    {
+        var cards = Ainigma.Screens.GameScreens.HouseAdInventory();
+        Assert.NotEmpty(cards);
+        Assert.All(cards, c => Assert.Contains(Enum.GetValues<RiddleMode>(),
+            m => Ainigma.Screens.ScreenNames.Title(m) == c.Mode && ContentData.IsShipped(m)));
+    }
+}
