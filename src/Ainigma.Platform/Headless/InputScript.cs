@@ -8,7 +8,7 @@ namespace Ainigma.Platform.Headless;
 /// A plain-text script of input steps, one a line ("#" starts a comment):
 /// <c>click NAME</c>, <c>type TEXT</c>, <c>press KEY</c>, <c>wait N frames</c>, <c>wait S s</c>,
 /// <c>screenshot FILE</c>, <c>print</c>, <c>expect shown NAME</c>, <c>expect hidden NAME</c>,
-/// <c>expect text NAME TEXT</c>, <c>expect screen NAME</c>.
+/// <c>expect text NAME TEXT</c>, <c>expect screen NAME</c>, <c>expect enabled NAME</c>, <c>expect disabled NAME</c>.
 /// </summary>
 public sealed record ScriptStep(int Line, string Verb, string Argument);
 
@@ -126,6 +126,8 @@ public sealed class ScriptPlayer
         return what switch
         {
             "shown" => obj.IsShown ? false : Fail(step, $"'{name}' is hidden"),
+            "enabled" => obj is Button { Interactable: true } ? false : Fail(step, $"'{name}' is not an enabled button"),
+            "disabled" => obj is Button { Interactable: false } ? false : Fail(step, $"'{name}' is not a disabled button"),
             "hidden" => !obj.IsShown ? false : Fail(step, $"'{name}' is shown"),
             "text" => TextOf(obj) == (parts.Length > 2 ? parts[2] : "") ? false
                 : Fail(step, $"'{name}' says '{TextOf(obj)}'"),
