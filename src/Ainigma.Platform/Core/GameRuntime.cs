@@ -102,31 +102,58 @@ public sealed class GameRuntime
             HandleWidgets(screen, input);
         }
 
-        foreach (var b in screen.Behaviours.ToArray())
-            if (b.Object.IsShown && CurrentScreen == screen) Guard(b.OnFrame, b, "frame");
-
-        foreach (var task in Tasks.ToArray())
-            if (task.IsDue(now, FrameNumber)) Guard(() => task.RunStep(now, FrameNumber), task.Owner, "timed task");
-        Tasks.RemoveAll(t => t.Finished);
-        foreach (var b in screen.Behaviours) b.ForgetFinished();
-
-        foreach (var o in screen.Root.DescendantsAndSelf())
+        // The loops below index their lists and keep the count they start with, so a frame that changes nothing
+        // allocates nothing, and what a callback adds waits for the next frame.
+        var behaviours = screen.Behaviours;
+        for (int i = 0, n = behaviours.Count; i < n && CurrentScreen == screen; i++)
         {
+            var b = behaviours[i];
+            if (!b.Object.IsShown) continue;
+            try { b.OnFrame(); }
+            catch (Exception e) when (!RethrowErrors) { Report(e, b, "frame"); }
+        }
+
+        bool anyFinished = false;
+        for (int i = 0, n = Tasks.Count; i < n; i++)
+        {
+            var task = Tasks[i];
+            if (task.IsDue(now, FrameNumber))
+            {
+                try { task.RunStep(now, FrameNumber); }
+                catch (Exception e) when (!RethrowErrors) { Report(e, task.Owner, "timed task"); }
+            }
+            anyFinished |= task.Finished;
+        }
+        if (anyFinished)
+        {
+            Tasks.RemoveAll(t => t.Finished);
+            for (int i = 0; i < behaviours.Count; i++) behaviours[i].ForgetFinished();
+        }
+
+        var objects = screen.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
             o.Animator?.Advance(now);
             if (o is ScrollView sv && sv != _dragView) sv.Clamp();
         }
-        foreach (var overlay in _overlays.ToArray()) Guard(() => overlay.Advance(now), "overlay");
-        _overlays.RemoveAll(o => o.IsDone);
-
-        foreach (var source in _audible.Where(s => !s.IsShown).ToArray())
+        for (int i = 0, n = _overlays.Count; i < n; i++)
         {
-            Services.Audio.Stop(source);
-            _audible.Remove(source);
+            try { _overlays[i].Advance(now); }
+            catch (Exception e) when (!RethrowErrors) { Report(e, null, "overlay"); }
         }
+        if (_overlays.Count > 0) _overlays.RemoveAll(o => o.IsDone);
+
+        if (_audible.Count > 0) SilenceHiddenSources();
 
         Gui.BeginFrame(WindowSize.Width, WindowSize.Height);
-        foreach (var b in screen.Behaviours)
-            if (b.Object.IsShown) Guard(() => b.OnImmediateGui(Gui), b, "immediate GUI");
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Object.IsShown) continue;
+            try { b.OnImmediateGui(Gui); }
+            catch (Exception e) when (!RethrowErrors) { Report(e, b, "immediate GUI"); }
+        }
 
         Services.Prefs.Save();
 
@@ -134,6 +161,19 @@ public sealed class GameRuntime
         {
             _pendingLoad = null;
             LoadNow(next);
+        }
+    }
+
+    private void SilenceHiddenSources()
+    {
+        List<AudioSource>? silenced = null;
+        foreach (var source in _audible)
+            if (!source.IsShown) (silenced ??= new()).Add(source);
+        if (silenced == null) return;
+        foreach (var source in silenced)
+        {
+            Services.Audio.Stop(source);
+            _audible.Remove(source);
         }
     }
 
@@ -177,8 +217,10 @@ public sealed class GameRuntime
 
     private void HandleWidgets(Screen screen, InputFrame input)
     {
-        var hovered = HitTest(screen.Root, input.Pointer);
-        foreach (var b in screen.Root.DescendantsAndSelf().OfType<Button>()) b.Hovered = b == hovered;
+        var hovered = HitTest(screen, input.Pointer);
+        var objects = screen.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is Button b) b.Hovered = b == hovered;
 
         if (input.PointerPressed)
         {
@@ -216,11 +258,11 @@ public sealed class GameRuntime
         {
             var button = _pressedButton;
             CancelPointer();
-            if (button != null && HitTest(screen.Root, input.Pointer) == button)
+            if (button != null && HitTest(screen, input.Pointer) == button)
                 Guard(button.Click, "button click");
         }
 
-        if (input.Wheel != 0) WheelAt(screen.Root, input.Pointer, input.Wheel);
+        if (input.Wheel != 0) WheelAt(screen, input.Pointer, input.Wheel);
 
         var focused = screen.FocusedField;
         if (focused != null && focused.IsShown && focused.Screen == screen)
@@ -228,15 +270,21 @@ public sealed class GameRuntime
             if (input.TypedText.Length > 0) focused.Insert(input.TypedText);
             if (input.Pasted != null) focused.Insert(input.Pasted);
             foreach (var key in input.KeysPressed)
-                if (CurrentScreen == screen) Guard(() => focused.HandleKey(key), "text field");
+            {
+                if (CurrentScreen != screen) break;
+                try { focused.HandleKey(key); }
+                catch (Exception e) when (!RethrowErrors) { Report(e, null, "text field"); }
+            }
         }
     }
 
-    private void WheelAt(ScreenObject root, Core.Vec2 point, float wheel)
+    private void WheelAt(Screen screen, Core.Vec2 point, float wheel)
     {
-        foreach (var o in ReverseDrawOrder(root))
+        var objects = screen.Objects;
+        for (int i = objects.Count - 1; i >= 0; i--)
         {
-            if (!o.IsShown || !o.WorldRect.Contains(point) || !o.ClipRect.Contains(point)) continue;
+            var o = objects[i];
+            if (o is not (TextLabel or ScrollView) || !o.IsShown || !o.WorldRect.Contains(point) || !o.ClipRect.Contains(point)) continue;
             if (o is TextLabel label && label.LayoutWith(Services.Measurer).Overflow > 0)
             {
                 label.ScrollBy(-wheel * 40, Services.Measurer);
@@ -250,25 +298,20 @@ public sealed class GameRuntime
         }
     }
 
-    /// <summary>The topmost shown object at a point that takes the pointer.</summary>
-    public static ScreenObject? HitTest(ScreenObject root, Core.Vec2 point)
+    /// <summary>
+    /// The topmost shown object at a point that takes the pointer. Objects are kept in drawing order, so walking
+    /// them backwards meets the last drawn first.
+    /// </summary>
+    public static ScreenObject? HitTest(Screen screen, Core.Vec2 point)
     {
-        foreach (var o in ReverseDrawOrder(root))
+        var objects = screen.Objects;
+        for (int i = objects.Count - 1; i >= 0; i--)
         {
+            var o = objects[i];
             if (o is not (Button or TextField or ScrollView) && !o.BlocksPointer) continue;
             if (o.IsShown && o.WorldRect.Contains(point) && o.ClipRect.Contains(point)) return o;
         }
         return null;
-    }
-
-    /// <summary>Objects from the last drawn to the first, skipping hidden subtrees.</summary>
-    private static IEnumerable<ScreenObject> ReverseDrawOrder(ScreenObject o)
-    {
-        if (!o.Visible) yield break;
-        for (int i = o.Children.Count - 1; i >= 0; i--)
-            foreach (var d in ReverseDrawOrder(o.Children[i]))
-                yield return d;
-        yield return o;
     }
 
     private static T? Ancestor<T>(ScreenObject? o) where T : ScreenObject
@@ -286,7 +329,14 @@ public sealed class GameRuntime
         _dragging = false;
     }
 
-    private void Guard(Action action, Behaviour owner, string what) => Guard(action, $"{owner.GetType().Name} {what}");
+    private void Guard(Action action, Behaviour owner, string what)
+    {
+        try { action(); }
+        catch (Exception e) when (!RethrowErrors) { Report(e, owner, what); }
+    }
+
+    private void Report(Exception e, Behaviour? owner, string what) =>
+        Services.Log.LogError($"{(owner == null ? "" : owner.GetType().Name + " ")}{what} failed: {e.GetType().Name}: {e.Message}");
 
     private void Guard(Action action, string what)
     {

@@ -6,6 +6,8 @@ namespace Ainigma.Platform.Ui;
 public sealed class Screen
 {
     private readonly List<Behaviour> _behaviours = new();
+    private readonly List<ScreenObject> _objects = new();
+    private bool _objectsStale = true;
 
     internal Screen(string name, int buildIndex, float width, float height, GameRuntime? runtime)
     {
@@ -39,13 +41,36 @@ public sealed class Screen
 
     public ScreenObject? Find(string name) => Root.Find(name);
 
+    /// <summary>Every object of the screen in drawing order (parents before children), kept until the tree changes.</summary>
+    public IReadOnlyList<ScreenObject> Objects
+    {
+        get
+        {
+            if (_objectsStale)
+            {
+                _objects.Clear();
+                Collect(Root);
+                _objectsStale = false;
+            }
+            return _objects;
+        }
+    }
+
+    internal void ObjectsChanged() => _objectsStale = true;
+
+    private void Collect(ScreenObject o)
+    {
+        _objects.Add(o);
+        for (int i = 0; i < o.Children.Count; i++) Collect(o.Children[i]);
+    }
+
     public T Get<T>(string name) where T : ScreenObject =>
         Find(name) as T ?? throw new KeyNotFoundException($"screen '{Name}' has no {typeof(T).Name} named '{name}'");
 
     /// <summary>Applies every list layout now, so positions read next are current.</summary>
     public void ForceLayoutUpdate()
     {
-        foreach (var o in Root.DescendantsAndSelf())
-            o.Layout?.Apply(o);
+        var objects = Objects;
+        for (int i = 0; i < objects.Count; i++) objects[i].Layout?.Apply(objects[i]);
     }
 }

@@ -57,6 +57,7 @@ public class ScreenObject
         child.Parent = this;
         _children.Add(child);
         child.AttachTo(Screen);
+        Screen?.ObjectsChanged();
         return child;
     }
 
