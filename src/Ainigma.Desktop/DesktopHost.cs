@@ -103,8 +103,14 @@ public sealed class DesktopHost
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, Console.Out.WriteLine);
         bool firstFrame = true;
+        // How long a screen change takes to reach the window: from the start of the frame whose input asked for
+        // it to the end of the first frame that shows the new screen, pictures included.
+        double frameStarted = 0;
+        (string Name, double AskedAt)? opening = null;
+        runtime.ScreenChanged += (_, now) => opening = (now.Name, frameStarted);
         while (!_quit)
         {
+            frameStarted = clock.Now;
             if (Raylib.WindowShouldClose())
             {
                 if (player == null) return 0;
@@ -130,6 +136,11 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
 
+            if (opening is var (openedName, askedAt))
+            {
+                log.Log($"Screen {openedName} shown {(clock.Now - askedAt) * 1000:0.0} ms after the frame that opened it");
+                opening = null;
+            }
             if (firstFrame)
             {
                 firstFrame = false;

@@ -101,9 +101,15 @@ public sealed class PictureCache : IDisposable
     {
         try
         {
+            // Text, paths and gradients each wake a part of the library (fonts and shaping the slowest), so the
+            // warm-up picture holds one of each, in the faces the game's pictures use.
             using var svg = SKSvg.CreateFromSvg(
-                "<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><rect width='4' height='4' fill='#000'/></svg>");
-            if (svg.Picture != null) Rasterise(svg.Picture, 4, 4, upload: false);
+                "<svg xmlns='http://www.w3.org/2000/svg' width='40' height='40' viewBox='0 0 40 40'>" +
+                "<defs><linearGradient id='g'><stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#000'/></linearGradient></defs>" +
+                "<rect width='40' height='40' rx='4' fill='url(#g)'/><path d='M2 2 L38 38 Q20 30 2 38 Z' stroke='#000' stroke-width='2'/>" +
+                "<text x='4' y='20' font-family='DejaVu Sans' font-size='12'>Aa</text>" +
+                "<text x='4' y='34' font-family='DejaVu Sans Mono' font-weight='bold' font-size='12'>1?</text></svg>");
+            if (svg.Picture != null) Rasterise(svg.Picture, 40, 40, upload: false);
         }
         catch (Exception e)
         {
