@@ -4,17 +4,17 @@ using Ainigma.Platform.Ui;
 namespace Ainigma.Desktop;
 
 /// <summary>
-/// The host's look for widgets the game leaves unstyled: warm paper, deep ink and one terracotta accent, with soft
-/// rounded shapes throughout.
+/// The host's look for what the game leaves unstyled (focus rings, carets, placeholders, plain buttons), taken from
+/// the game's own colours so both read as one design.
 /// </summary>
 public static class Theme
 {
-    public static readonly Color Paper = Color.Hex(0xF5F1E8);
-    public static readonly Color Ink = Color.Hex(0x2B2A33);
-    public static readonly Color Accent = Color.Hex(0xC0583C);
-    public static readonly Color Muted = Color.Hex(0x9B927F);
-    public static readonly Color FieldFill = Color.Hex(0xFFFDF7);
-    public static readonly Color FieldBorder = Color.Hex(0xD8CFBD);
+    public static readonly Color Paper = Screens.Theme.Paper;
+    public static readonly Color Ink = Screens.Theme.Ink;
+    public static readonly Color Accent = Screens.Theme.Accent;
+    public static readonly Color Muted = Screens.Theme.MutedInk;
+    public static readonly Color FieldFill = Screens.Theme.Card;
+    public static readonly Color FieldBorder = Screens.Theme.CardEdge;
     public static readonly Color Shadow = Color.Hex(0x2B2A33, 24);
 
     public const float ButtonRadius = 14;

@@ -10,19 +10,12 @@ namespace Ainigma.Screens;
 /// </summary>
 public static class ProvingScreen
 {
-    private static readonly Color Ink = Color.Hex(0x2B2A33);
-    private static readonly Color Muted = Color.Hex(0x8A816F);
-    private static readonly Color Card = Color.Hex(0xFFFDF7);
-    private static readonly Color CardEdge = Color.Hex(0xE4DBC8);
-    private static readonly Color Well = Color.Hex(0xEDE6D7);
-
-    public static readonly ButtonLooks AccentLooks = new(
-        Normal: Color.Hex(0xC0583C),
-        Hover: Color.Hex(0xB04E34),
-        Pressed: Color.Hex(0x9A432D),
-        Disabled: Color.Hex(0xE5C6B9),
-        Text: Color.Hex(0xFFF8EE),
-        DisabledText: Color.Hex(0xF7ECE6));
+    private static readonly Color Ink = Theme.Ink;
+    private static readonly Color Muted = Theme.MutedInk;
+    private static readonly Color Card = Theme.Card;
+    private static readonly Color CardEdge = Theme.CardEdge;
+    private static readonly Color Well = Theme.Track;
+    private static readonly ButtonLooks AccentLooks = Theme.Primary;
 
     public const int ListLength = 200;
 
