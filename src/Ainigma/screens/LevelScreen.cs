@@ -156,10 +156,10 @@ public static class LevelScreen
                 break;
         }
         Wire(setup, image, winText, hintLabels, widgets, levelNumber);
-        if (mode == RiddleMode.Journey) screen.Attach(controllerHolder, setup);
-        else
+        screen.Attach(controllerHolder, setup);
+        if (mode != RiddleMode.Journey)
         {
-            screen.Attach(controllerHolder, setup);
+            // Journey attached its interstitial and checker above, in the order its flags need.
             screen.Attach(controllerHolder, checker);
             screen.Attach(controllerHolder, InterstitialFor(mode));
         }
