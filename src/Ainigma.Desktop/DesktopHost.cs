@@ -19,8 +19,12 @@ public sealed class DesktopHost
 
     private readonly Platform.Ads.AdNetworkSettings _ads;
 
-    public DesktopHost(CommandLine options, IReadOnlyList<ScriptStep>? script, ScreenBuildList screens, Platform.Ads.AdNetworkSettings ads)
+    private readonly Task<IReadOnlyList<Content.ContentViolation>> _content;
+
+    public DesktopHost(CommandLine options, IReadOnlyList<ScriptStep>? script, ScreenBuildList screens,
+        Platform.Ads.AdNetworkSettings ads, Task<IReadOnlyList<Content.ContentViolation>> content)
     {
+        _content = content;
         _ads = ads;
         _options = options;
         _script = script;
@@ -60,6 +64,7 @@ public sealed class DesktopHost
         }
         try
         {
+            if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
             FitWindowToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);

@@ -23,14 +23,8 @@ if (options.Help)
     return 0;
 }
 
-// A broken data set stops the game here, naming mode, level and rule, instead of failing somewhere in play.
-var broken = ContentStartupCheck.Run(Path.Combine(AppContext.BaseDirectory, "resources"));
-if (broken.Count > 0)
-{
-    Console.Error.WriteLine("The riddle content is damaged, so the game cannot start:");
-    foreach (var violation in broken.Take(20)) Console.Error.WriteLine("  " + violation);
-    return 3;
-}
+// The content is checked, and the game state built from it, while the window opens.
+var content = GameContent.PrepareInBackground(Path.Combine(AppContext.BaseDirectory, "resources"));
 
 var screens = GameScreens.Create(new GameOptions(Developer: options.Developer));
 if (options.FirstScreen != null && screens.IndexOf(options.FirstScreen) < 0)
@@ -63,4 +57,4 @@ if (options.ScriptFile != null)
     }
 }
 
-return new DesktopHost(options, script, screens, knobs.Settings).Run();
+return new DesktopHost(options, script, screens, knobs.Settings, content).Run();
