@@ -188,8 +188,7 @@ public sealed partial class Renderer
     {
         var layout = label.LayoutWith(_fonts);
         if (layout.Lines.Count == 0) return;
-        var face = label.Monospace ? Face.Mono : Face.Sans;
-        var font = _fonts.For(face, layout.FontSize);
+        var textFace = label.Monospace ? Face.Mono : Face.Sans;
         float pad = Px(label.Padding);
         var inner = new Rect(px.X + pad, px.Y + pad, px.Width - 2 * pad, px.Height - 2 * pad);
         float size = Px(layout.FontSize), lineHeight = Px(layout.LineHeight);
@@ -207,6 +206,8 @@ public sealed partial class Renderer
             float y = top + i * lineHeight + (lineHeight - size) / 2;
             if (y > clip.Y + clip.Height || y + lineHeight < clip.Y) continue;
             string line = layout.Lines[i];
+            var face = layout.IsMonospace(i) ? Face.Mono : textFace;
+            var font = _fonts.For(face, layout.FontSize);
             float x = inner.X;
             if (label.Align != HAlign.Left)
             {

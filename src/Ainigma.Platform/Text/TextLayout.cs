@@ -22,6 +22,11 @@ public sealed class FixedAdvanceMeasurer : ITextMeasurer
 public sealed record TextLayoutResult(float FontSize, float LineHeight, IReadOnlyList<string> Lines, float Overflow)
 {
     public float ContentHeight => Lines.Count * LineHeight;
+
+    /// <summary>Per line, whether it is set in the monospace face; empty when no line is.</summary>
+    public IReadOnlyList<bool> MonospaceLines { get; init; } = [];
+
+    public bool IsMonospace(int line) => line < MonospaceLines.Count && MonospaceLines[line];
 }
 
 /// <summary>
@@ -34,6 +39,46 @@ public static class TextLayout
     public const float LineSpacing = 1.25f;
 
     public static IReadOnlyList<string> Paragraphs(string text) => text.Split(LineBreak);
+
+    /// <summary>
+    /// A blank-letter pattern: single characters parted by blanks, at least one of them "_". Such lines read best in
+    /// the monospace face, where every blank and every letter place has the same width.
+    /// </summary>
+    public static bool IsBlankPattern(string line)
+    {
+        bool any = false;
+        foreach (var token in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (token.Length != 1) return false;
+            any |= token == "_";
+        }
+        return any;
+    }
+
+    public static TextLayoutResult Fit(string text, float width, float height, float fontSize, float minFontSize,
+        bool monospace, ITextMeasurer measurer, bool patternsInMonospace)
+    {
+        if (monospace || !patternsInMonospace) return Fit(text, width, height, fontSize, minFontSize, monospace, measurer);
+        var paragraphs = Paragraphs(text);
+        var mono = paragraphs.Select(IsBlankPattern).ToArray();
+        if (!mono.Any(m => m)) return Fit(text, width, height, fontSize, minFontSize, false, measurer);
+        minFontSize = Math.Min(minFontSize, fontSize);
+        for (float size = fontSize; ; size -= 1)
+        {
+            bool last = size - 1 < minFontSize;
+            var lines = new List<string>();
+            var flags = new List<bool>();
+            for (int i = 0; i < paragraphs.Count; i++)
+            {
+                int before = lines.Count;
+                WrapParagraph(paragraphs[i], width, size, mono[i], measurer, lines);
+                for (int j = before; j < lines.Count; j++) flags.Add(mono[i]);
+            }
+            float overflow = Math.Max(0, lines.Count * size * LineSpacing - height);
+            if (overflow <= 0.01f || last)
+                return new TextLayoutResult(size, size * LineSpacing, lines, overflow <= 0.01f ? 0 : overflow) { MonospaceLines = flags };
+        }
+    }
 
     public static TextLayoutResult Fit(string text, float width, float height, float fontSize, float minFontSize,
         bool monospace, ITextMeasurer measurer)

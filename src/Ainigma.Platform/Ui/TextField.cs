@@ -29,7 +29,8 @@ public class TextField : ScreenObject
     public int MaxLength { get; set; } = 64;
     public float FontSize { get; set; } = 28;
     public bool Interactable { get; set; } = true;
-    public bool Focused { get; internal set; }
+    /// <summary>Typed text goes to this field.</summary>
+    public bool Focused => Screen?.FocusedField == this;
     /// <summary>Caret position in UTF-16 units, never inside a surrogate pair.</summary>
     public int Caret { get; private set; }
 

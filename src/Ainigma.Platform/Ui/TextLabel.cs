@@ -13,7 +13,7 @@ public enum VAlign { Top, Middle, Bottom }
 public class TextLabel : ScreenObject
 {
     private TextLayoutResult? _layout;
-    private (string Text, float Width, float Height, float Size, float Min, bool Mono, ITextMeasurer M) _layoutKey;
+    private (string Text, float Width, float Height, float Size, float Min, bool Mono, bool Patterns, ITextMeasurer M) _layoutKey;
 
     public TextLabel(string name, string text = "") : base(name) => Text = text;
 
@@ -26,6 +26,8 @@ public class TextLabel : ScreenObject
     /// <summary>A fixed-width face, so text drawings line up column by column.</summary>
     public bool Monospace { get; set; }
     public bool Bold { get; set; }
+    /// <summary>Lines that are blank-letter patterns are set in the monospace face, so letter places line up.</summary>
+    public bool PatternsInMonospace { get; set; }
     public float Padding { get; set; }
 
     /// <summary>How far an overflowing text has been scrolled, in canvas units.</summary>
@@ -35,10 +37,10 @@ public class TextLabel : ScreenObject
     public TextLayoutResult LayoutWith(ITextMeasurer measurer)
     {
         var r = WorldRect;
-        var key = (Text, r.Width - 2 * Padding, r.Height - 2 * Padding, FontSize, MinFontSize, Monospace, measurer);
+        var key = (Text, r.Width - 2 * Padding, r.Height - 2 * Padding, FontSize, MinFontSize, Monospace, PatternsInMonospace, measurer);
         if (_layout == null || key != _layoutKey)
         {
-            _layout = TextLayout.Fit(Text, key.Item2, key.Item3, FontSize, MinFontSize, Monospace, measurer);
+            _layout = TextLayout.Fit(Text, key.Item2, key.Item3, FontSize, MinFontSize, Monospace, measurer, PatternsInMonospace);
             _layoutKey = key;
             ScrollOffset = Math.Clamp(ScrollOffset, 0, _layout.Overflow);
         }

@@ -41,7 +41,7 @@ public static class LevelScreen
             riddleText = textArea.Add(new TextLabel("RiddleText")
             {
                 FontSize = mode == RiddleMode.TextRiddles ? 28 : 30, MinFontSize = 14, Padding = 22,
-                Monospace = mode is RiddleMode.Rebus or RiddleMode.MathRiddles,
+                Monospace = mode is RiddleMode.Rebus or RiddleMode.MathRiddles, PatternsInMonospace = true,
                 Align = mode == RiddleMode.TextRiddles ? HAlign.Left : HAlign.Center, VAlign = VAlign.Middle, Color = Theme.Ink,
             });
             riddleText.Stretch();
@@ -88,7 +88,7 @@ public static class LevelScreen
         {
             hintLabels[k] = popupCard.Add(new TextLabel($"Hint{k + 1}")
             {
-                FontSize = 28, MinFontSize = 14, Monospace = mode is RiddleMode.TextRiddles or RiddleMode.Rebus,
+                FontSize = 28, MinFontSize = 14, PatternsInMonospace = true,
                 Align = HAlign.Center, VAlign = VAlign.Middle, Visible = false,
             });
             hintLabels[k].Place(20, 70, 440, 190);

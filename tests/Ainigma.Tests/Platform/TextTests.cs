@@ -52,6 +52,25 @@ public class TextLayoutTests
         Assert.True(overflowing.Overflow > 0);
     }
 
+    [Theory]
+    [InlineData("_ _ _", true)]
+    [InlineData("b _ _ _ _ _ _   b _ _ _", true)]
+    [InlineData("_ _ / _", true)]
+    [InlineData("(write the number with letters)", false)]
+    [InlineData("A B C D", false)]
+    [InlineData("", false)]
+    public void Blank_letter_patterns_are_recognised(string line, bool pattern) =>
+        Assert.Equal(pattern, TextLayout.IsBlankPattern(line));
+
+    [Fact]
+    public void Pattern_lines_of_a_riddle_are_laid_out_in_the_monospace_face()
+    {
+        var r = TextLayout.Fit("What am I?<br>(write the number with letters)<br>_ _ _ _   _ _", 500, 500, 20, 10, false, M, patternsInMonospace: true);
+        Assert.Equal(["What am I?", "(write the number with letters)", "_ _ _ _   _ _"], r.Lines);
+        Assert.Equal([false, false, true], r.MonospaceLines);
+        Assert.False(TextLayout.Fit("What am I?", 500, 500, 20, 10, false, M, patternsInMonospace: true).IsMonospace(0));
+    }
+
     [Fact]
     public void A_monospace_drawing_shrinks_before_it_wraps()
     {
