@@ -268,7 +268,14 @@ public sealed class GameRuntime
         if (focused != null && focused.IsShown && focused.Screen == screen)
         {
             if (input.TypedText.Length > 0) focused.Insert(input.TypedText);
-            if (input.Pasted != null) focused.Insert(input.Pasted);
+            if (input.Pasted != null)
+            {
+                int before = focused.Text.Length;
+                focused.Insert(input.Pasted);
+                int kept = focused.Text.Length - before;
+                if (kept < input.Pasted.Length)
+                    Services.Log.Log($"Pasted text of {input.Pasted.Length} characters: kept {kept}, dropping control characters and what passes the field's limit of {focused.MaxLength}");
+            }
             foreach (var key in input.KeysPressed)
             {
                 if (CurrentScreen != screen) break;

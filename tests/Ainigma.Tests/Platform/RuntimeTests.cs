@@ -217,4 +217,13 @@ public class RuntimeTests
         host.Step(new InputFrame { Pointer = new Vec2(270, 100), Wheel = -1 });
         Assert.Equal(210, view.Scroll);
     }
+
+    [Fact]
+    public void A_huge_paste_is_cut_to_the_field_and_logged()
+    {
+        var (host, _) = Host((s, _) => s.Root.Add(new TextField("Answer") { MaxLength = 40 }).Place(0, 0, 300, 60));
+        host.Paste(new string('x', 1_000_000) + "\u0000");
+        Assert.Equal(40, host.Get<TextField>("Answer").Text.Length);
+        Assert.Contains(host.Log.Lines, l => l.Contains("kept 40"));
+    }
 }
