@@ -26,7 +26,8 @@ public static class LevelScreen
         var levelNumber = Widgets.Label(root, "LevelNumber", "", 90, 44, 360, 36, 28, HAlign.Center, bold: true);
 
         // The riddle: a picture card, a text card, or both places for modes that mix them.
-        float riddleBottom = mode == RiddleMode.Journey ? 500 : 540;
+        // Text riddles have no picture, so their text takes the room the others give to it.
+        float riddleBottom = mode switch { RiddleMode.Journey => 500, RiddleMode.TextRiddles => 616, _ => 540 };
         ImageView? image = null;
         if (mode != RiddleMode.TextRiddles)
         {
