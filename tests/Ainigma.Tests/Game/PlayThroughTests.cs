@@ -58,7 +58,7 @@ public class PlayThroughTests
         }
         Assert.Equal(201, state.CurrentLevel);
         host.Type("anything");
-        host.Click("SubmitButton");
+        host.Press(Ainigma.Platform.Core.Key.Enter);
         Assert.Equal(201, host.Prefs.Get(state.LevelReached));
         Assert.Equal("anything", host.Get<TextField>("AnswerField").Text);
 
