@@ -18,14 +18,14 @@ public sealed class HeadlessHost
 
     public HeadlessHost(ScreenBuildList buildList, string? prefsPath = null, string? resourceRoot = null,
         ManualClock? clock = null, DebugLog? log = null, Random? random = null, AdNetwork? ads = null,
-        AppServicesBackend? appServicesSdk = null, string version = "1.0.0")
+        AppServicesBackend? appServicesSdk = null, string version = "1.0.0", bool isAndroid = false)
     {
         Ads = ads ?? new AdNetwork(new AdNetworkSettings { LoadLatency = 0 }) { HoldLoads = true };
         AppServicesSdk = appServicesSdk ?? new AppServicesBackend();
         Clock = clock ?? new ManualClock();
         Log = log ?? new DebugLog();
         Prefs = prefsPath == null ? PreferenceStore.InMemory(Log, Clock) : PreferenceStore.Open(prefsPath, Log, Clock);
-        App = new AppServices(version, Log, () => { }, uri => { OpenedLinks.Add(uri); return true; }, random);
+        App = new AppServices(version, Log, () => { }, uri => { OpenedLinks.Add(uri); return true; }, random, isAndroid);
         Runtime = new GameRuntime(buildList, new PlatformServices
         {
             Clock = Clock,

@@ -25,9 +25,12 @@ public sealed class AppServices : IAppServices
     private readonly Func<Uri, bool> _openLink;
     private readonly DebugLog _log;
     private readonly Random _random;
+    private readonly bool _isAndroid;
 
-    public AppServices(string version, DebugLog log, Action quit, Func<Uri, bool> openLink, Random? random = null)
+    /// <param name="isAndroid">Stands in for the operating system's answer, so the phone's back-key rule can be tested.</param>
+    public AppServices(string version, DebugLog log, Action quit, Func<Uri, bool> openLink, Random? random = null, bool? isAndroid = null)
     {
+        _isAndroid = isAndroid ?? OperatingSystem.IsAndroid();
         Version = version;
         _log = log;
         _quit = quit;
@@ -40,7 +43,7 @@ public sealed class AppServices : IAppServices
         OperatingSystem.IsLinux() ? "Linux" :
         OperatingSystem.IsWindows() ? "Windows" :
         OperatingSystem.IsMacOS() ? "macOS" : "Desktop";
-    public bool IsAndroid => OperatingSystem.IsAndroid();
+    public bool IsAndroid => _isAndroid;
     public int SleepTimeout { get; set; } = 0;
     public bool QuitRequested { get; private set; }
 

@@ -44,6 +44,27 @@ public class NavigationTests
     }
 
     [Fact]
+    public void On_android_the_released_back_key_goes_to_the_first_screen_and_quits_there()
+    {
+        GameFixture.NewGame();
+        var host = new Ainigma.Platform.Headless.HeadlessHost(GameScreens.Create(new GameOptions()), isAndroid: true)
+            .Start(ScreenNames.Statistics);
+        var held = new InputFrame();
+        held.KeysPressed.Add(Key.Escape);
+        host.Step(held);
+        host.Step();
+        Assert.Equal(ScreenNames.Statistics, host.Screen.Name);
+        var released = new InputFrame();
+        released.KeysReleased.Add(Key.Escape);
+        host.Step(released);
+        host.Step();
+        Assert.Equal(ScreenNames.MainMenu, host.Screen.Name);
+        Assert.False(host.App.QuitRequested);
+        host.Step(released);
+        Assert.True(host.App.QuitRequested);
+    }
+
+    [Fact]
     public void The_exit_button_quits()
     {
         var host = GameFixture.NewGame();
