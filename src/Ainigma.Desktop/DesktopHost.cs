@@ -52,7 +52,6 @@ public sealed class DesktopHost
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock);
 
         // Work that needs no window runs while the window opens.
-        var fontFiles = FontLocator.FindAll();
         PictureCache.WarmUp(log);
         RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
@@ -68,7 +67,7 @@ public sealed class DesktopHost
             FitWindowToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            return RunWindow(log, clock, prefs, fontFiles.GetAwaiter().GetResult());
+            return RunWindow(log, clock, prefs, ShippedFontFiles());
         }
         finally
         {
@@ -76,6 +75,12 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The shipped font file of each face, or null where the game's resources lack it.</summary>
+    private static Dictionary<Face, string?> ShippedFontFiles() => Enum.GetValues<Face>().ToDictionary(
+        face => face, face => ShippedFonts.PathOf(ResourceRoot, face) is var path && File.Exists(path) ? path : null);
+
+    private static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
 
     private static string Version =>
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
@@ -92,7 +97,7 @@ public sealed class DesktopHost
             Prefs = prefs,
             Log = log,
             App = app,
-            Resources = new FolderResources(Path.Combine(AppContext.BaseDirectory, "resources")),
+            Resources = new FolderResources(ResourceRoot),
             Audio = audio,
             Measurer = fonts,
             Ads = new Platform.Ads.AdNetwork(_ads, inventory: GameScreens.HouseAdInventory()),

@@ -25,7 +25,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly DebugLog _log;
     private bool _builtIn;
 
-    /// <param name="files">The font file of each face, or null where none was found (see <see cref="FontLocator.FindAll"/>).</param>
+    /// <param name="files">The font file of each face, or null where none was found (see <see cref="ShippedFonts"/>).</param>
     public FontSet(DebugLog log, IReadOnlyDictionary<Face, string?> files)
     {
         _log = log;
@@ -33,7 +33,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         if (_files[Face.Sans] == null)
         {
             _builtIn = true;
-            _log.LogError("No DejaVu Sans font was found; text is drawn with the built-in bitmap font");
+            _log.LogError("The shipped DejaVu Sans font is missing from the resources; text is drawn with the built-in bitmap font");
         }
         else
         {

@@ -53,15 +53,20 @@ public static partial class ContentRules
         _ => null,
     };
 
-    /// <summary>Every broken rule of a mode's records; pictures are looked for under the resource folder.</summary>
-    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, string resourceRoot)
+    /// <summary>
+    /// Every broken rule of a mode's records; pictures are looked for under the resource folder. A part of a set
+    /// (<paramref name="wholeSet"/> false, as a writer checks a draft) skips the rules on the count and order of levels.
+    /// </summary>
+    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, string resourceRoot, bool wholeSet = true)
     {
         var found = new List<ContentViolation>();
         void Fail(int level, string rule) => found.Add(new ContentViolation(mode, level, rule));
 
-        if (records.Count != Levels) Fail(0, $"has {records.Count} records, not {Levels}");
-        for (int i = 0; i < records.Count; i++)
+        if (wholeSet && records.Count != Levels) Fail(0, $"has {records.Count} records, not {Levels}");
+        for (int i = 0; wholeSet && i < records.Count; i++)
             if (records[i].Level != i + 1) Fail(records[i].Level, $"record {i + 1} is for level {records[i].Level}, not {i + 1}");
+        foreach (var repeated in records.GroupBy(r => r.Level).Where(g => g.Count() > 1))
+            if (!wholeSet) Fail(repeated.Key, "the level has more than one record");
 
         var limits = For(mode);
         foreach (var r in records)
@@ -150,11 +155,15 @@ public static partial class ContentRules
         }
     }
 
+    /// <summary>Where a level's picture file is, or null for a mode without pictures.</summary>
+    public static string? PictureFile(RiddleMode mode, int level, string resourceRoot) =>
+        PicturePrefix(mode) is { } prefix ? Path.Combine(resourceRoot, prefix + level + ".svg") : null;
+
     private static void CheckPicture(RiddleMode mode, int level, bool isText, string resourceRoot, Action<int, string> fail)
     {
         var prefix = PicturePrefix(mode);
         if (prefix == null) return;
-        var file = Path.Combine(resourceRoot, prefix + level + ".svg");
+        var file = PictureFile(mode, level, resourceRoot)!;
         bool exists = File.Exists(file);
         if (isText)
         {
@@ -169,10 +178,36 @@ public static partial class ContentRules
         foreach (var problem in SvgProblems(File.ReadAllText(file))) fail(level, $"picture: {problem}");
     }
 
-    private static readonly string[] ForbiddenElements = ["script", "image", "foreignObject", "iframe", "use", "style"];
+    /// <summary>The elements a picture may hold: these render correctly and quickly in the game's renderer.</summary>
+    private static readonly HashSet<string> AllowedElements =
+    [
+        "svg", "rect", "circle", "ellipse", "line", "polyline", "polygon", "path", "text", "tspan", "g", "defs", "use",
+        "symbol", "linearGradient", "radialGradient", "stop", "clipPath", "pattern",
+    ];
 
-    /// <summary>What keeps an SVG text from being a safe picture on the agreed canvas.</summary>
-    public static IEnumerable<string> SvgProblems(string svg)
+    /// <summary>
+    /// The attributes a picture may carry. Left out on purpose: <c>style</c> (a family set there escapes the font
+    /// check), <c>filter</c> (slow enough to freeze a level), <c>writing-mode</c> and <c>font-variant</c> (drawn wrongly).
+    /// </summary>
+    private static readonly HashSet<string> AllowedAttributes =
+    [
+        "xmlns", "version", "width", "height", "viewBox", "preserveAspectRatio", "id", "x", "y", "x1", "y1", "x2", "y2",
+        "cx", "cy", "r", "rx", "ry", "fx", "fy", "d", "points", "transform", "href", "fill", "fill-opacity", "fill-rule",
+        "stroke", "stroke-width", "stroke-opacity", "stroke-linecap", "stroke-linejoin", "stroke-dasharray",
+        "stroke-dashoffset", "stroke-miterlimit", "opacity", "visibility", "display", "clip-path", "clip-rule",
+        "clipPathUnits", "font-family", "font-size", "font-weight", "font-style", "text-anchor", "dominant-baseline",
+        "letter-spacing", "word-spacing", "text-decoration", "dx", "dy", "rotate", "offset", "stop-color",
+        "stop-opacity", "gradientUnits", "gradientTransform", "spreadMethod", "patternUnits", "patternContentUnits",
+        "patternTransform",
+    ];
+
+    private static readonly HashSet<string> AllowedWeights = ["normal", "bold", "bolder", "400", "500", "600", "700", "800", "900"];
+
+    [GeneratedRegex(@"url\(\s*(['""]?)#([^'""\)\s]+)\1\s*\)")]
+    private static partial Regex LocalUrl();
+
+    /// <summary>What keeps an SVG text from being a safe picture that renders as its writer saw it.</summary>
+    public static IEnumerable<string> SvgProblems(string svg, string canvas = "0 0 1000 800")
     {
         XDocument doc;
         try
@@ -186,21 +221,46 @@ public static partial class ContentRules
         var problems = new List<string>();
         var root = doc.Root!;
         if (root.Name.LocalName != "svg") problems.Add("the root element is not svg");
-        if ((string?)root.Attribute("width") != "1000" || (string?)root.Attribute("height") != "800" ||
-            (string?)root.Attribute("viewBox") != "0 0 1000 800")
-            problems.Add("the canvas must be width 1000, height 800, viewBox 0 0 1000 800");
+        var size = canvas.Split(' ');
+        if ((string?)root.Attribute("width") != size[2] || (string?)root.Attribute("height") != size[3] ||
+            (string?)root.Attribute("viewBox") != canvas)
+            problems.Add($"the canvas must be width {size[2]}, height {size[3]}, viewBox {canvas}");
         if (doc.DocumentType != null) problems.Add("a document type declaration is not allowed");
+
+        var ids = root.DescendantsAndSelf().Select(e => (string?)e.Attribute("id")).OfType<string>().ToHashSet();
         foreach (var e in root.DescendantsAndSelf())
         {
-            if (ForbiddenElements.Contains(e.Name.LocalName)) problems.Add($"the element <{e.Name.LocalName}> is not allowed");
+            string element = e.Name.LocalName;
+            if (!AllowedElements.Contains(element)) problems.Add($"the element <{element}> is not allowed");
             foreach (var a in e.Attributes())
             {
+                if (a.IsNamespaceDeclaration) continue;
                 var name = a.Name.LocalName;
                 if (name.StartsWith("on", StringComparison.OrdinalIgnoreCase)) problems.Add($"the event attribute {name} is not allowed");
-                if (name == "href" && !a.Value.StartsWith('#')) problems.Add($"the external reference {a.Value} is not allowed");
-                if (a.Value.Contains("url(", StringComparison.OrdinalIgnoreCase) && !Regex.IsMatch(a.Value, @"url\(\s*#"))
-                    problems.Add($"the external reference in {name} is not allowed");
+                else if (!AllowedAttributes.Contains(name)) problems.Add($"the attribute {name} on <{element}> is not allowed");
+                if (name == "href")
+                {
+                    if (!a.Value.StartsWith('#')) problems.Add($"the external reference {a.Value} is not allowed");
+                    else if (!ids.Contains(a.Value[1..])) problems.Add($"the reference {a.Value} names no element of the picture");
+                }
+                if (a.Value.Contains("url(", StringComparison.OrdinalIgnoreCase))
+                {
+                    var local = LocalUrl().Match(a.Value);
+                    if (!local.Success) problems.Add($"the external reference in {name} is not allowed");
+                    else if (!ids.Contains(local.Groups[2].Value)) problems.Add($"url(#{local.Groups[2].Value}) in {name} names no element of the picture");
+                }
             }
+            if (element == "use" && e.Attribute("href") == null) problems.Add("a <use> must name a local element with href");
+            if ((string?)e.Attribute("dominant-baseline") == "text-before-edge")
+                problems.Add("dominant-baseline=\"text-before-edge\" is placed wrongly; use middle, central or hanging");
+            if (e.Attribute("font-weight") is { } weight && !AllowedWeights.Contains(weight.Value.Trim()))
+                problems.Add($"the font weight {weight.Value} is not allowed: normal or bold");
+            if (e.Attribute("font-style") is { } style && style.Value.Trim() != "normal")
+                problems.Add($"the font style {style.Value} is not shipped: normal only");
+            if (e.Attribute("font-family") is { } family && !PictureFonts.Families.Contains(family.Value.Trim().Trim('\'', '"')))
+                problems.Add($"the font family \"{family.Value}\" is not one of {string.Join(", ", PictureFonts.Families)}");
+            if (element == "text" && !e.AncestorsAndSelf().Any(x => x.Attribute("font-family") != null))
+                problems.Add("a <text> has no font family; name one of " + string.Join(", ", PictureFonts.Families));
         }
         return problems;
     }

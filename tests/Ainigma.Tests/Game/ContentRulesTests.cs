@@ -88,7 +88,7 @@ public class ContentRulesTests
     [InlineData("<svg width=\"1000\" height=\"800\" viewBox=\"0 0 1000 800\" xmlns:xlink=\"http://www.w3.org/1999/xlink\"><a xlink:href=\"https://x\"/></svg>", "external reference")]
     [InlineData("<svg width=\"1000\" height=\"800\" viewBox=\"0 0 1000 800\"><rect onclick=\"x()\"/></svg>", "event attribute")]
     [InlineData("<svg width=\"1000\" height=\"800\" viewBox=\"0 0 1000 800\"><rect fill=\"url(http://x/#a)\"/></svg>", "external reference")]
-    [InlineData("<svg width=\"1000\" height=\"800\" viewBox=\"0 0 1000 800\"><rect fill=\"url(#grad)\"/></svg>", null)]
+    [InlineData("<svg width=\"1000\" height=\"800\" viewBox=\"0 0 1000 800\"><defs><linearGradient id=\"grad\"/></defs><rect fill=\"url(#grad)\"/></svg>", null)]
     [InlineData("<svg", "does not parse")]
     public void Pictures_must_be_plain_and_self_contained_on_the_agreed_canvas(string svg, string? problem)
     {
