@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ainigma.Desktop.Pictures;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
 using Ainigma.Platform.Services;
@@ -52,7 +53,18 @@ public sealed class DesktopHost
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock);
 
         // Work that needs no window runs while the window opens.
-        PictureCache.WarmUp(log);
+        SvgRenderer svgRenderer;
+        try
+        {
+            svgRenderer = new SvgRenderer(ResourceRoot);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"The game's resources are incomplete ({e.Message}); reinstall the game");
+            return 3;
+        }
+        using var _ = svgRenderer;
+        PictureCache.WarmUp(svgRenderer, log);
         RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)GameRuntime.CanvasWidth, (int)GameRuntime.CanvasHeight, Title);
@@ -67,7 +79,7 @@ public sealed class DesktopHost
             FitWindowToMonitor();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            return RunWindow(log, clock, prefs, ShippedFontFiles());
+            return RunWindow(log, clock, prefs, svgRenderer);
         }
         finally
         {
@@ -85,11 +97,11 @@ public sealed class DesktopHost
     private static string Version =>
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
-    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, IReadOnlyDictionary<Face, string?> fontFiles)
+    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, SvgRenderer svgRenderer)
     {
-        using var fonts = new FontSet(log, fontFiles);
+        using var fonts = new FontSet(log, ShippedFontFiles());
         using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
-        using var pictures = new PictureCache(log);
+        using var pictures = new PictureCache(svgRenderer, log, clock);
         var app = new AppServices(Version, log, () => _quit = true, uri => LinkOpener.Open(uri, log));
         var runtime = new GameRuntime(_screens, new PlatformServices
         {
@@ -100,11 +112,11 @@ public sealed class DesktopHost
             Resources = new FolderResources(ResourceRoot),
             Audio = audio,
             Measurer = fonts,
+            Pictures = pictures,
             Ads = new Platform.Ads.AdNetwork(_ads, inventory: GameScreens.HouseAdInventory()),
         });
         runtime.ScreenChanged += (_, now) =>
         {
-            pictures.Clear();
             pictures.Prefetch(now);
             audio.ForgetSourcesNotOn(now);
         };

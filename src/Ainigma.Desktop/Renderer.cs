@@ -1,3 +1,4 @@
+using Ainigma.Desktop.Pictures;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Ainigma.Platform.Core;
@@ -100,10 +101,7 @@ public sealed partial class Renderer
                     DrawBox(o, px);
                     DrawLabel(l, px);
                     break;
-                case ImageView i:
-                    DrawBox(o, px);
-                    DrawImage(i, px);
-                    break;
+                case ImageView i: DrawImage(i, px); break;
                 default: DrawBox(o, px); break;
             }
         }
@@ -270,12 +268,20 @@ public sealed partial class Renderer
         PopClip();
     }
 
+    /// <summary>
+    /// A picture brings its own card with the box's corner, so the box's fill is drawn only while there is no picture
+    /// to show, and its outline goes over the picture's edge.
+    /// </summary>
     private void DrawImage(ImageView view, Rect px)
     {
-        if (view.Picture == null) return;
-        var shown = _pictures.Get(view.Picture, R(px));
-        if (shown is not var (texture, dest)) return;
+        var shown = view.Picture == null ? null : _pictures.Get(view.Picture, R(px));
+        if (shown is not var (texture, dest))
+        {
+            DrawBox(view, px);
+            return;
+        }
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0, Color.White);
+        if (view.Outline is PColor outline) StrokeRounded(px, Px(view.CornerRadius), MathF.Max(1, Px(1.5f)), outline);
     }
 
     /// <summary>Immediate-mode labels are in window pixels and drawn unscaled on a light backing.</summary>

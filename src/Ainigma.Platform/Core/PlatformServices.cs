@@ -19,6 +19,7 @@ public sealed class PlatformServices
     public required IResourceLoader Resources { get; init; }
     public required IAudioOutput Audio { get; init; }
     public ITextMeasurer Measurer { get; init; } = FixedAdvanceMeasurer.Instance;
+    public IPicturePreparer Pictures { get; init; } = NoPicturePreparer.Instance;
     /// <summary>The house-ad network; a host that sets none gets one with the default settings.</summary>
     public AdNetwork Ads { get; init; } = new();
     public AppServicesBackend AppServicesSdk { get; init; } = new();

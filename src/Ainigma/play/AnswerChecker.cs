@@ -40,6 +40,7 @@ public abstract class AnswerChecker : Behaviour
             int reached = Prefs.Get(_mode.LevelReached);
             if (reached == level) Prefs.Set(_mode.LevelReached, reached + 1);
             _mode.CurrentLevel = level + 1;
+            PrepareNextPicture(level + 1);
         }
         else
         {
@@ -47,6 +48,14 @@ public abstract class AnswerChecker : Behaviour
             clearIt.Text = "";
         }
         audioPlayer.Play();
+    }
+
+    /// <summary>The next level's picture is rasterised while the win panel is read, so it shows as that level opens.</summary>
+    private void PrepareNextPicture(int next)
+    {
+        if (_mode.PicturePrefix is not { } prefix || _mode.TextOnlyLevels?.Contains(next) == true) return;
+        if (Resources.LoadPicture(prefix + next.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } picture)
+            Runtime.Services.Pictures.Prepare(picture);
     }
 
     public void SetText(string text)

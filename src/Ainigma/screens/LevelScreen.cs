@@ -25,9 +25,15 @@ public static class LevelScreen
         frame.Title.Color = Theme.MutedInk;
         var levelNumber = Widgets.Label(root, "LevelNumber", "", 90, 44, 360, 36, 28, HAlign.Center, bold: true);
 
-        // The riddle: a picture card, a text card, or both places for modes that mix them.
-        // Text riddles have no picture, so their text takes the room the others give to it.
-        float riddleBottom = mode switch { RiddleMode.Journey => 500, RiddleMode.TextRiddles => 616, _ => 540 };
+        // The riddle: a picture card or a text card. Text riddles have no picture, so their text takes the room the
+        // others give to it; in modes that mix the two, the answer row sits right under whichever the level shows.
+        bool pictureLevel = mode != RiddleMode.TextRiddles && !ContentRules.IsTextLevel(mode, ModeState.For(mode).CurrentLevel);
+        float riddleBottom = mode switch
+        {
+            RiddleMode.Journey => 500,
+            RiddleMode.TextRiddles => 616,
+            _ => pictureLevel ? 496 : 540,
+        };
         ImageView? image = null;
         if (mode != RiddleMode.TextRiddles)
         {

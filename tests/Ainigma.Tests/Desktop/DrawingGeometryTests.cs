@@ -1,3 +1,4 @@
+using Ainigma.Desktop.Pictures;
 using Ainigma.Desktop;
 using Raylib_cs;
 
