@@ -58,8 +58,10 @@ public static class LevelScreen
         {
             var bubble = Widgets.Card(root, "ExtraHelpCard", 20, 506, 500, 96);
             bubble.Fill = Color.Hex(0xEAF4F2);
-            extraHelp = bubble.Add(new TextLabel("ExtraHelp") { FontSize = 20, MinFontSize = 13, Padding = 14, VAlign = VAlign.Middle, Color = Theme.AccentDark });
-            extraHelp.Stretch();
+            // The companion speaks the note, so she sits beside it.
+            Widgets.Companion(screen, bubble, "CompanionImage", Expression.Thinking, 4, 4, 88);
+            extraHelp = bubble.Add(new TextLabel("ExtraHelp") { FontSize = 20, MinFontSize = 13, Padding = 10, VAlign = VAlign.Middle, Color = Theme.AccentDark });
+            extraHelp.Place(92, 0, 408, 96);
             riddleBottom = 602;
         }
 
@@ -116,6 +118,7 @@ public static class LevelScreen
         // The win panel.
         var (win, winCard) = Widgets.Modal(root, "WinningPanel", 440);
         Widgets.Label(winCard, "WinTitle", "Solved!", 20, 20, 440, 56, 38, HAlign.Center, Theme.Accent, bold: true);
+        if (mode == RiddleMode.Journey) Widgets.Companion(screen, winCard, "WinCompanion", Expression.Delighted, 16, 8, 76);
         var winText = winCard.Add(new TextLabel("WinText") { FontSize = 26, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
         winText.Place(24, 86, 432, 190);
         var next = Widgets.Button(winCard, "NextLevel", "Next level", 40, 290, 400, 64, Theme.Primary, frame.Click);

@@ -14,7 +14,8 @@ public static class StoryScreens
         var thanks = card.Add(new TextLabel("CreditsText",
             $"You solved all fifty riddles of season {season}.<br><br>Riddles, pictures and code: the Ainigma team.<br>Thank you for walking this far with us.")
         { FontSize = 24, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
-        thanks.Place(24, 100, 452, 280);
+        thanks.Place(24, 214, 452, 180);
+        Widgets.Companion(screen, card, "CreditsCompanion", Expression.Neutral, 190, 90, 120);
         AddConversation(frame, card, $"Talk about season {season}", Conversations.Season(season));
     }
 
@@ -26,7 +27,8 @@ public static class StoryScreens
         var text = card.Add(new TextLabel("EndingText",
             "Eight hundred riddles, four roads, one mind that would not give up.<br><br>Thank you for playing Ainigma.")
         { FontSize = 26, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
-        text.Place(24, 100, 452, 280);
+        text.Place(24, 214, 452, 180);
+        Widgets.Companion(screen, card, "EndingCompanion", Expression.Delighted, 190, 90, 120);
         AddConversation(frame, card, "Hear the last secret", Conversations.Ending);
     }
 

@@ -47,4 +47,13 @@ public static class Widgets
         card.BlocksPointer = true;
         return (layer, card);
     }
+
+    /// <summary>The Journey companion's picture in a square box.</summary>
+    public static ImageView Companion(Screen screen, ScreenObject parent, string name, Misc.Expression expression, float x, float y, float size)
+    {
+        var view = parent.Add(new ImageView(name));
+        view.Place(x, y, size, size);
+        screen.Attach(view, new Misc.CompanionPortrait { View = view, Expression = expression });
+        return view;
+    }
 }
