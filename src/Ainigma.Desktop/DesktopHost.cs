@@ -126,10 +126,10 @@ public sealed class DesktopHost
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, Console.Out.WriteLine);
         bool firstFrame = true;
         // How long a screen change takes to reach the window: from the start of the frame whose input asked for
-        // it to the end of the first frame that shows the new screen, pictures included.
+        // it to the end of the first frame that shows the new screen with all its pictures.
         double frameStarted = 0;
-        (string Name, double AskedAt)? opening = null;
-        runtime.ScreenChanged += (_, now) => opening = (now.Name, frameStarted);
+        (string Name, double AskedAt, int Frames)? opening = null;
+        runtime.ScreenChanged += (_, now) => opening = (now.Name, frameStarted, 0);
         while (!_quit)
         {
             frameStarted = clock.Now;
@@ -158,10 +158,15 @@ public sealed class DesktopHost
             }
             Raylib.EndDrawing();
 
-            if (opening is var (openedName, askedAt))
+            if (opening is var (openedName, askedAt, frames))
             {
-                log.Log($"Screen {openedName} shown {(clock.Now - askedAt) * 1000:0.0} ms after the frame that opened it");
-                opening = null;
+                opening = (openedName, askedAt, frames + 1);
+                if (renderer.PicturesWaiting == 0 || frames + 1 >= 120)
+                {
+                    log.Log($"Screen {openedName} shown {(clock.Now - askedAt) * 1000:0.0} ms and {frames + 1} frames after the frame that opened it" +
+                            (renderer.PicturesWaiting == 0 ? "" : $", {renderer.PicturesWaiting} pictures still waiting"));
+                    opening = null;
+                }
             }
             if (firstFrame)
             {

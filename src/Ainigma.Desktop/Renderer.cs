@@ -22,6 +22,9 @@ public sealed partial class Renderer
     private const float CaretBlinkSeconds = 0.53f;
     private readonly FontSet _fonts;
     private readonly PictureCache _pictures;
+
+    /// <summary>Pictures of the last frame drawn that were still being rasterised, so showed only their box.</summary>
+    public int PicturesWaiting { get; private set; }
     private readonly DebugLog _log;
     private readonly IClock _clock;
     private readonly List<Rectangle> _clips = new();
@@ -58,6 +61,7 @@ public sealed partial class Renderer
         Raylib.DrawRectangleRec(canvas, C(background));
 
         // Nothing of the screen spills into the letterbox bars.
+        PicturesWaiting = 0;
         PushClip(canvas);
         if (screen != null) DrawObject(screen.Root);
         PopClip();
@@ -277,6 +281,7 @@ public sealed partial class Renderer
         var shown = view.Picture == null ? null : _pictures.Get(view.Picture, R(px));
         if (shown is not var (texture, dest))
         {
+            if (view.Picture != null && !_pictures.HasFailed(view.Picture)) PicturesWaiting++;
             DrawBox(view, px);
             return;
         }

@@ -47,6 +47,8 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
 
     public int Count => _entries.Count;
 
+    public bool HasFailed(Picture picture) => _failed.Contains(picture.FilePath);
+
     /// <summary>
     /// The texture for a picture shown fitted into a box of the given pixel size, and the rectangle it covers inside
     /// that box (aspect kept, centred); null while it is not ready yet or when it cannot be drawn.
