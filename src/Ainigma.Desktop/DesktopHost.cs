@@ -63,7 +63,7 @@ public sealed class DesktopHost
             log.LogError($"The game's resources are incomplete ({e.Message}); reinstall the game");
             return 3;
         }
-        using var _ = svgRenderer;
+        // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
         PictureCache.WarmUp(svgRenderer, log);
         RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);

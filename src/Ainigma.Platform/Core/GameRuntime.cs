@@ -215,8 +215,20 @@ public sealed class GameRuntime
         ScreenChanged?.Invoke(old, screen);
     }
 
+    private ScreenObject? _modal;
+    private double _modalSince;
+
     private void HandleWidgets(Screen screen, InputFrame input)
     {
+        var modal = screen.TopModal;
+        if (modal != _modal)
+        {
+            _modal = modal;
+            _modalSince = Services.Clock.Now;
+            CancelPointer();
+        }
+        if (modal != null) HandleModalKeys(modal, input);
+
         var hovered = HitTest(screen, input.Pointer);
         var objects = screen.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -265,7 +277,7 @@ public sealed class GameRuntime
         if (input.Wheel != 0) WheelAt(screen, input.Pointer, input.Wheel);
 
         var focused = screen.FocusedField;
-        if (focused != null && focused.IsShown && focused.Screen == screen)
+        if (focused != null && focused.IsShown && focused.Screen == screen && (modal == null || focused.IsInside(modal)))
         {
             if (input.TypedText.Length > 0) focused.Insert(input.TypedText);
             if (input.Pasted != null)
@@ -283,6 +295,33 @@ public sealed class GameRuntime
                 catch (Exception e) when (!RethrowErrors) { Report(e, null, "text field"); }
             }
         }
+    }
+
+    /// <summary>
+    /// The keys a modal panel takes for itself: Escape closes it (or does what it says instead) and Enter presses its
+    /// default button; neither reaches the screen beneath. A panel too new to take presses swallows them.
+    /// </summary>
+    private void HandleModalKeys(ScreenObject modal, InputFrame input)
+    {
+        bool settled = Services.Clock.Now - _modalSince >= modal.OpeningGuardSeconds;
+        bool escape = input.KeysReleased.Remove(Key.Escape);
+        input.KeysPressed.Remove(Key.Escape);
+        bool enter = input.KeysPressed.Remove(Key.Enter);
+        if (!settled)
+        {
+            input.PointerPressed = false;
+            return;
+        }
+        if (escape) Guard(modal.OnEscape ?? modal.Hide, "modal panel escape");
+        else if (enter && DefaultButtonOf(modal) is { } button) Guard(button.Click, "modal panel default button");
+    }
+
+    private static Button? DefaultButtonOf(ScreenObject modal)
+    {
+        if (modal.DefaultButton is { Interactable: true } chosen && chosen.IsShown) return chosen;
+        foreach (var o in modal.DescendantsAndSelf())
+            if (o is Button { Interactable: true } b && b.IsShown) return b;
+        return null;
     }
 
     private void WheelAt(Screen screen, Core.Vec2 point, float wheel)
@@ -312,10 +351,12 @@ public sealed class GameRuntime
     public static ScreenObject? HitTest(Screen screen, Core.Vec2 point)
     {
         var objects = screen.Objects;
+        var modal = screen.TopModal;
         for (int i = objects.Count - 1; i >= 0; i--)
         {
             var o = objects[i];
             if (o is not (Button or TextField or ScrollView) && !o.BlocksPointer) continue;
+            if (modal != null && !o.IsInside(modal)) continue;
             if (o.IsShown && o.WorldRect.Contains(point) && o.ClipRect.Contains(point)) return o;
         }
         return null;

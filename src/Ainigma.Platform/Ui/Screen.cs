@@ -58,6 +58,18 @@ public sealed class Screen
 
     internal void ObjectsChanged() => _objectsStale = true;
 
+    /// <summary>The modal panel drawn last among those shown, which takes the input; null when none is up.</summary>
+    public ScreenObject? TopModal
+    {
+        get
+        {
+            var objects = Objects;
+            for (int i = objects.Count - 1; i >= 0; i--)
+                if (objects[i].IsModal && objects[i].IsShown) return objects[i];
+            return null;
+        }
+    }
+
     private void Collect(ScreenObject o)
     {
         _objects.Add(o);

@@ -39,6 +39,31 @@ public class ScreenObject
     /// <summary>When true the object takes pointer presses even without a widget of its own (modal panels do).</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// A panel over the screen: while it is shown, only what is inside it takes the pointer, typing and keys, and it
+    /// is drawn above the objects added beside it, even those added later.
+    /// </summary>
+    public bool IsModal { get; init; }
+
+    /// <summary>
+    /// How long a modal panel ignores presses after it opens, so that the second click of a double click that opened
+    /// it cannot press the button under the pointer (a destructive confirmation wants this).
+    /// </summary>
+    public double OpeningGuardSeconds { get; set; }
+
+    /// <summary>What Escape does while this modal panel is on top; it hides the panel unless a screen says otherwise.</summary>
+    public Action? OnEscape { get; set; }
+
+    /// <summary>The button Enter presses while this modal panel is on top; when it is hidden, the first shown button inside.</summary>
+    public Button? DefaultButton { get; set; }
+
+    public bool IsInside(ScreenObject ancestor)
+    {
+        for (var o = this; o != null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
+    }
+
     /// <summary>Optional animator whose tweens drive this object.</summary>
     public Animator? Animator { get; set; }
 
@@ -55,7 +80,9 @@ public class ScreenObject
     {
         if (child.Parent != null) throw new InvalidOperationException($"'{child.Name}' already has a parent");
         child.Parent = this;
-        _children.Add(child);
+        int firstModal = child.IsModal ? -1 : _children.FindIndex(c => c.IsModal);
+        if (firstModal < 0) _children.Add(child);
+        else _children.Insert(firstModal, child);
         child.AttachTo(Screen);
         Screen?.ObjectsChanged();
         return child;

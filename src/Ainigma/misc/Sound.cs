@@ -29,13 +29,21 @@ public sealed class SoundDisabler : Behaviour
         Prefs.Save();
     }
 
+    // Set as the screen is built too, so its first frame already shows the right switch.
+    public override void OnCreate() => ShowStoredChoice();
+
     public override void OnFrame()
+    {
+        ShowStoredChoice();
+        Prefs.Save();
+    }
+
+    private void ShowStoredChoice()
     {
         bool off = Prefs.Get(PrefKeys.AudioToggle) == Off;
         SoundsObject.SetShown(!off);
         SoundOn.SetShown(!off);
         SoundOff.SetShown(off);
-        Prefs.Save();
     }
 }
 

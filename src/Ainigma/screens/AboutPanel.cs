@@ -1,4 +1,5 @@
 using Ainigma.Misc;
+using Ainigma.State;
 using Ainigma.Platform.Ui;
 
 namespace Ainigma.Screens;
@@ -33,8 +34,12 @@ public static class AboutPanel
         { FontSize = 22, Align = HAlign.Center, VAlign = VAlign.Middle });
         warning.Place(24, 76, 432, 130);
         var deleter = screen.Attach(confirmCard, new DeletePrefs());
-        Widgets.Button(confirmCard, "ResetConfirmButton", "Reset", 40, 220, 400, 64, Theme.Primary, frame.Click)
-            .OnClick(deleter.RESTART).OnClick(confirm.Hide).OnClick(panel.Hide);
-        Widgets.Button(confirmCard, "ResetCancel", "Cancel", 40, 296, 400, 60, Theme.Secondary, frame.Click).OnClick(confirm.Hide);
+        // Cancel sits where "Reset progress" was pressed and is what Enter presses; the red Reset is below, out of
+        // the way of a double click, which the panel's opening guard ignores anyway.
+        var cancel = Widgets.Button(confirmCard, "ResetCancel", "Cancel", 40, 220, 400, 64, Theme.Secondary, frame.Click).OnClick(confirm.Hide);
+        Widgets.Button(confirmCard, "ResetConfirmButton", "Reset", 40, 300, 400, 60, Theme.Danger, frame.Click)
+            .OnClick(deleter.RESTART).OnClick(GameManager.ForgetProgress).OnClick(confirm.Hide).OnClick(panel.Hide);
+        confirm.DefaultButton = cancel;
+        confirm.OpeningGuardSeconds = 0.4;
     }
 }

@@ -125,6 +125,9 @@ public static class LevelScreen
         next.OnClick(() => frame.Scenes.LoadScene(ScreenNames.LevelScreen(mode)));
         var toList = Widgets.Button(winCard, "ToLevelList", "All levels", 40, 364, 400, 56, Theme.Secondary, frame.Click);
         toList.OnClick(() => frame.Scenes.LoadScene(ScreenNames.LevelList(mode)));
+        // Enter goes on to the next level (or to the list where that is the only way on); Escape goes to the list.
+        win.DefaultButton = next;
+        win.OnEscape = toList.Click;
 
         var widgets = new HintWidgets(hintButtons[0], hintButtons[1], hintButtons[2], request, ask, noMore);
         var controllerHolder = root.Add(new ScreenObject("LevelControllers") { Size = Vec2.Zero });

@@ -19,6 +19,8 @@ public static class Theme
 
     public static readonly ButtonLooks Primary = new(Accent, Color.Hex(0x268E8E), AccentDark, Color.Hex(0xC9C3B8), Color.Hex(0xFFFFFF), Color.Hex(0x8A857D));
     public static readonly ButtonLooks Secondary = new(Color.Hex(0xEFE8DA), Color.Hex(0xE6DDCB), Color.Hex(0xD9CEB8), Color.Hex(0xEDE9E1), Ink, Color.Hex(0xA8A39A));
+    /// <summary>For the one button that destroys something: red, so it is never pressed as the usual way on.</summary>
+    public static readonly ButtonLooks Danger = new(Color.Hex(0xB3412E), Color.Hex(0xC4523D), Color.Hex(0x8F3222), Color.Hex(0xC9C3B8), Color.Hex(0xFFFFFF), Color.Hex(0x8A857D));
     public static readonly ButtonLooks Level = new(Card, Color.Hex(0xF1ECE2), Color.Hex(0xE4DCCD), Color.Hex(0xE9E4DA), Ink, Color.Hex(0xA8A39A));
 
     public const float Radius = 18;

@@ -41,7 +41,7 @@ public static class Widgets
     /// <summary>A dimmed full-screen layer with a card in the middle; hidden until shown.</summary>
     public static (ScreenObject Layer, ScreenObject Card) Modal(ScreenObject root, string name, float height, float width = 480)
     {
-        var layer = root.Add(new ScreenObject(name) { Fill = Theme.Dim, BlocksPointer = true, Visible = false });
+        var layer = root.Add(new ScreenObject(name) { Fill = Theme.Dim, BlocksPointer = true, Visible = false, IsModal = true });
         layer.Stretch();
         var card = Card(layer, name + "Card", (GameRuntime.CanvasWidth - width) / 2, (GameRuntime.CanvasHeight - height) / 2, width, height);
         card.BlocksPointer = true;

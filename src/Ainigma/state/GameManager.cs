@@ -50,12 +50,7 @@ public static class GameManager
 
     static GameManager()
     {
-        ClearInterstitialFlags();
-
-        KestoMatrixRebus = new KestoMatrix();
-        KestoMatrixMathRiddles = new KestoMatrixMath();
-        KestoMatrixTextRiddles = new KestoMatrixText();
-        KestoMatrixJourney = new KestoMatrixJourney();
+        ForgetProgress();
 
         LevelsWithAdsJourney = LevelLists.InterstitialLevels();
         LevelsWithAdsRebus = LevelLists.InterstitialLevels();
@@ -84,6 +79,22 @@ public static class GameManager
         Fill(JOURNEYEXTRA_TEXT, journey, r => r.Extra ?? "");
         Fill(LEVEL_WIN_JOURNEY_TEXT, journey, r => r.Win);
         Fill(JOURNEY_HINTS, journey, r => r.Hints);
+    }
+
+    /// <summary>
+    /// Forgets what memory holds of the player's progress (current levels, interstitial flags, hint tables), so that
+    /// after the stored progress is deleted the game is as after a first start; the content stays.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(KestoMatrixRebus), nameof(KestoMatrixMathRiddles),
+        nameof(KestoMatrixTextRiddles), nameof(KestoMatrixJourney))]
+    public static void ForgetProgress()
+    {
+        CurrentLevel = CurrentLevelRebus = CurrentLevelMathRiddles = CurrentLevelTextRiddles = 0;
+        ClearInterstitialFlags();
+        KestoMatrixRebus = new KestoMatrix();
+        KestoMatrixMathRiddles = new KestoMatrixMath();
+        KestoMatrixTextRiddles = new KestoMatrixText();
+        KestoMatrixJourney = new KestoMatrixJourney();
     }
 
     /// <summary>Lowers all four interstitial flags together.</summary>

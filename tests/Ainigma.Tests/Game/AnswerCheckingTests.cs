@@ -118,9 +118,10 @@ public class AnswerCheckerTests
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 200);
         GameFixture.Answer(host, GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[200]);
         int played = host.Audio.Played.Count;
-        // The win panel covers the screen now; Enter in the answer field still submits.
-        host.Type("anything");
-        host.Press(Ainigma.Platform.Core.Key.Enter);
+        // The win panel covers the field now, so the checker is called as a further submission would call it.
+        var field = host.Get<TextField>("AnswerField");
+        field.Text = "anything";
+        host.Screen.Behaviours.OfType<AnswerChecker>().Single().Enter();
         Assert.Equal(played, host.Audio.Played.Count);
         Assert.Equal("anything", host.Get<TextField>("AnswerField").Text);
         Assert.Equal(201, host.Prefs.Get(PrefKeys.LevelReachedTextRiddles));

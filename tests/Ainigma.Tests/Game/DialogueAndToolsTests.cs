@@ -91,20 +91,28 @@ public class PreferenceToolTests
     }
 
     [Fact]
-    public void Reset_needs_a_confirmation_and_then_forgets_the_store_but_not_memory()
+    public void Reset_needs_a_settled_confirmation_and_then_forgets_the_store_and_memory()
     {
         var host = GameFixture.NewGame();
         host.Prefs.Set(PrefKeys.LevelReached, 30);
         GameManager.CurrentLevel = 12;
+        GameManager.KestoMatrixTextRiddles.Codes[4] = "111";
         host.Click("AboutButton");
         host.Click("ResetProgress");
+        host.StepSeconds(0.5);
         host.Click("ResetCancel");
         Assert.Equal(30, host.Prefs.Get(PrefKeys.LevelReached));
+
+        // A double click on "Reset progress" lands its second click on a panel that is not yet taking presses.
         host.Click("ResetProgress");
+        host.Click("ResetConfirmButton");
+        Assert.Equal(30, host.Prefs.Get(PrefKeys.LevelReached));
+        host.StepSeconds(0.5);
         host.Click("ResetConfirmButton");
         Assert.Equal(1, host.Prefs.Get(PrefKeys.LevelReached));
         Assert.Equal("", host.Prefs.Get(PrefKeys.JourneyHints));
-        Assert.Equal(12, GameManager.CurrentLevel);
+        Assert.Equal(0, GameManager.CurrentLevel);
+        Assert.Equal("000", GameManager.KestoMatrixTextRiddles.Codes[4]);
     }
 
     [Fact]

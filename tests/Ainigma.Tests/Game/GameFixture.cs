@@ -53,12 +53,7 @@ public sealed class GameFixture
     public static HeadlessHost NewGame(string? prefsPath = null, string? resources = null, string? firstScreen = null,
         Action<HeadlessHost>? beforeStart = null)
     {
-        GameManager.CurrentLevel = GameManager.CurrentLevelRebus = GameManager.CurrentLevelMathRiddles = GameManager.CurrentLevelTextRiddles = 0;
-        GameManager.ClearInterstitialFlags();
-        GameManager.KestoMatrixRebus = new KestoMatrix();
-        GameManager.KestoMatrixMathRiddles = new KestoMatrixMath();
-        GameManager.KestoMatrixTextRiddles = new KestoMatrixText();
-        GameManager.KestoMatrixJourney = new KestoMatrixJourney();
+        GameManager.ForgetProgress();
         var host = new HeadlessHost(GameScreens.Create(new GameOptions()), prefsPath, resources ?? EmptyResources.Value);
         beforeStart?.Invoke(host);
         return host.Start(firstScreen ?? ScreenNames.MainMenu);

@@ -57,10 +57,12 @@ public class PlayThroughTests
             }
         }
         Assert.Equal(201, state.CurrentLevel);
+        // The win panel covers the field: typing goes nowhere and Enter takes its only way on, to the level list.
         host.Type("anything");
+        Assert.Equal("", host.Get<TextField>("AnswerField").Text);
         host.Press(Ainigma.Platform.Core.Key.Enter);
+        Assert.Equal(ScreenNames.LevelList(mode), host.Screen.Name);
         Assert.Equal(201, host.Prefs.Get(state.LevelReached));
-        Assert.Equal("anything", host.Get<TextField>("AnswerField").Text);
 
         // Open hints on two levels, then restart on the same file.
         state.CurrentLevel = 42;
