@@ -17,7 +17,7 @@ public sealed partial class Renderer
 
         var band = _box.ToWindow(new Rect(0, 0, GameRuntime.CanvasWidth, 300));
         FillRounded(band, 0, card.Accent);
-        CenteredText(ad.Kind == AdFormat.Rewarded ? "A short break, then your hint" : "A short break", 110, 22, Face.Sans, PColor.Hex(0xFFFFFF, 220));
+        CenteredText(ad.Kind == AdFormat.Rewarded ? "Your hint is open. A short break:" : "A short break", 110, 22, Face.Sans, PColor.Hex(0xFFFFFF, 220));
         CenteredText(card.Mode, 170, 52, Face.SansBold, PColor.Hex(0xFFFFFF));
 
         var body = _box.ToWindow(new Rect(40, 250, 460, 470));
@@ -30,9 +30,8 @@ public sealed partial class Renderer
             CenteredText(line, y, 26, Face.Sans, HouseAds.Ink);
             y += 42;
         }
-        var invite = _box.ToWindow(new Rect(70, 620, 400, 64));
-        FillRounded(invite, Px(18), card.Accent.WithAlpha(40));
-        CenteredText(card.Invitation, 640, 21, Face.SansBold, card.Accent);
+        // The invitation is plain text: nothing on the card but the close control can be pressed.
+        CenteredText(card.Invitation, 640, 21, Face.Sans, HouseAds.Ink);
 
         CenteredText(ad.StatusText, 780, 24, Face.Sans, HouseAds.Ink);
         if (ad.Duration > 0)

@@ -222,7 +222,16 @@ public sealed class AdNetwork
         Runtime.ShowOverlay(overlay);
     }
 
-    internal HouseAd PickCard() => Inventory[Runtime.Services.App.RandomInclusive(0, Inventory.Count - 1)];
+    /// <summary>The mode the player is in now, named as the cards name it; its own card is not shown there.</summary>
+    public string? ShownFrom { get; set; }
+
+    /// <summary>A card inviting to another mode than the one the player is in, when the inventory has one.</summary>
+    internal HouseAd PickCard()
+    {
+        var others = Inventory.Where(card => card.Mode != ShownFrom).ToList();
+        var pool = others.Count > 0 ? others : Inventory;
+        return pool[Runtime.Services.App.RandomInclusive(0, pool.Count - 1)];
+    }
 
     private static TaskCompletionSource NewGate() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 }

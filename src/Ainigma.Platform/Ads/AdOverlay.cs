@@ -53,8 +53,9 @@ public sealed class AdOverlay : IOverlay
         get
         {
             string seconds = WholeSecondsLeft.ToString(CultureInfo.InvariantCulture);
-            if (Kind == AdFormat.Rewarded) return CountdownOver ? "Reward earned. Thanks for watching!" : $"Reward in {seconds} s";
-            return CountdownOver ? "" : $"You can close this in {seconds} s";
+            // The hint opens as the ad starts, so the words promise nothing that skipping would take away.
+            if (Kind == AdFormat.Rewarded) return CountdownOver ? "Thanks for watching!" : $"Skip any time, your hint stays open ({seconds} s)";
+            return CountdownOver ? "You can close this now" : $"You can close this in {seconds} s";
         }
     }
 

@@ -17,6 +17,8 @@ public abstract class LevelInterstitial(ModeState mode) : Behaviour
 
     public override void OnCreate()
     {
+        // The ads of a level screen invite to the other modes, never to the one being played.
+        Runtime.Services.Ads.ShownFrom = Ainigma.Screens.ScreenNames.Title(mode.Mode);
         if (mode.InterstitialLevels.Contains(mode.CurrentLevel) && mode.InterstitialFlag) StartTask(DoShitBro());
     }
 

@@ -37,14 +37,28 @@ public abstract class RewardedHintAd(ModeState mode) : Behaviour
         ad.OnUserEarnedReward += HandleUserEarnedReward;
         ad.OnAdClosed += HandleRewardedAdClosed;
         ad.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        ad.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        loadFailed = false;
         var request = new AdRequest.Builder().Build();
         ad.LoadAd(request);
     }
 
+    /// <summary>What the caption says when a press finds no ad, so the press never goes unanswered.</summary>
+    public const string NoAdReady = "No ad is ready; try again in a moment.";
+
+    // Set on the network's thread when a load fails, so the next press asks again instead of waiting for nothing.
+    private volatile bool loadFailed;
+
     public void ShowRewardedVideo()
     {
         var ad = rewardedAd;
-        if (ad == null || !ad.IsLoaded()) return;
+        if (ad == null || !ad.IsLoaded())
+        {
+            if (AskHintText is TextLabel caption) caption.Text = NoAdReady;
+            if (loadFailed) RequestRewardedVideo();
+            return;
+        }
+        if (AskHintText is TextLabel shown && shown.Text == NoAdReady) shown.Text = AskCaption;
         ad.Show();
         HintUnlock.OpenNext(mode, new HintWidgets(Hint1Koubi, Hint2Koubi, Hint3Koubi, PithikiHint, AskHintText, NoMoreHintsText),
             Prefs, Log);
@@ -55,6 +69,11 @@ public abstract class RewardedHintAd(ModeState mode) : Behaviour
     public void HandleRewardedAdClosed(object? sender, EventArgs args) => RequestRewardedVideo();
 
     public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) => RequestRewardedVideo();
+
+    public void HandleRewardedAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args) => loadFailed = true;
+
+    /// <summary>The caption inviting the player to ask for a hint.</summary>
+    public const string AskCaption = "Stuck? Watch a short ad to open a hint.";
 }
 
 public sealed class RewardAdJourney() : RewardedHintAd(ModeState.Journey);

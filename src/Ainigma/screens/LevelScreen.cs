@@ -77,7 +77,7 @@ public static class LevelScreen
         // The hint area.
         float hintY = answerY + 84;
         var hintCard = Widgets.Card(root, "HintArea", 20, hintY, 500, GameRuntime.CanvasHeight - hintY - 16);
-        var ask = Widgets.Label(hintCard, "AskHintText", "Stuck? Watch a short ad to open a hint.", 20, 10, 460, 34, 20, HAlign.Center, Theme.MutedInk);
+        var ask = Widgets.Label(hintCard, "AskHintText", RewardedHintAd.AskCaption, 20, 10, 460, 34, 20, HAlign.Center, Theme.MutedInk);
         var noMore = Widgets.Label(hintCard, "NoMoreHintsText", "Every hint of this level is open.", 20, 10, 460, 34, 20, HAlign.Center, Theme.MutedInk);
         noMore.Visible = false;
         var request = Widgets.Button(hintCard, "PithikiHint", "Get a hint", 20, 50, 460, 60, Theme.Primary, frame.Click);

@@ -48,6 +48,28 @@ public class RewardedHintTests
     }
 
     [Fact]
+    public void A_press_after_a_failed_load_says_so_and_asks_again()
+    {
+        var host = GameFixture.NewGame();
+        host.Ads.Settings.FailLoad = true;
+        GameFixture.OpenLevel(host, RiddleMode.Rebus, 3);
+        GameFixture.CompleteAdLoads(host);
+        GameFixture.CloseAds(host);
+        int loads = host.Ads.Loads.Count;
+
+        host.Click("PithikiHint");
+        Assert.Equal(RewardedHintAd.NoAdReady, host.Text("AskHintText"));
+        Assert.Equal(loads + 1, host.Ads.Loads.Count);
+        Assert.Equal("000", GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED[2]);
+
+        host.Ads.Settings.FailLoad = false;
+        GameFixture.CompleteAdLoads(host);
+        host.Click("PithikiHint");
+        Assert.Equal("100", GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED[2]);
+        Assert.Equal(RewardedHintAd.AskCaption, host.Text("AskHintText"));
+    }
+
+    [Fact]
     public void A_press_without_a_loaded_ad_does_nothing_and_one_ad_opens_one_hint()
     {
         var host = GameFixture.NewGame();

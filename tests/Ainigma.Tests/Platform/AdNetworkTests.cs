@@ -127,6 +127,17 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void A_card_never_invites_to_the_mode_the_player_is_in()
+    {
+        var host = Host(random: new FixedDraw(pick: 0));
+        host.Ads.ShownFrom = host.Ads.Inventory[0].Mode;
+        var ad = new InterstitialAd("unit", host.Ads);
+        Load(host, ad);
+        ad.Show();
+        Assert.NotEqual(host.Ads.Inventory[0].Mode, Shown(host).Card.Mode);
+    }
+
+    [Fact]
     public void An_interstitial_can_be_closed_only_after_its_wait()
     {
         var host = Host();
@@ -143,6 +154,7 @@ public class AdNetworkTests
         Assert.False(overlay.IsDone);
         host.StepSeconds(0.5);
         Assert.True(overlay.CloseEnabled);
+        Assert.Equal("You can close this now", overlay.StatusText);
         // A press that starts outside the control and ends on it is not a click on it.
         host.Step(new InputFrame { Pointer = new Vec2(270, 480), PointerPressed = true });
         host.Step(new InputFrame { Pointer = AdOverlay.CloseButtonRect.Center, PointerReleased = true });
