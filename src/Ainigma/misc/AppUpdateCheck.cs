@@ -28,32 +28,51 @@ public sealed class AppUpdateCheck : Behaviour
     /// <summary>Where the about panel shows the outcome line; optional.</summary>
     public TextLabel? Outcome;
 
-    public void start() => StartTask(GetVersion());
+    /// <summary>What the player reads; the log keeps the exact outcome.</summary>
+    public const string UpToDate = "You have the latest version.";
+    public const string NewerAvailable = "A newer version is available.";
+    public const string Unreachable = "The update server could not be reached.";
+
+    private bool _checking;
+
+    /// <summary>Starts a check unless one is still running: pressing again while it runs asks nothing more.</summary>
+    public void start()
+    {
+        if (_checking) return;
+        _checking = true;
+        StartTask(GetVersion());
+    }
+
+    public bool IsChecking => _checking;
 
     private IEnumerable<Wait> GetVersion()
     {
         var request = Fetch(ServerAddress);
         yield return Wait.For(request);
+        _checking = false;
         var (body, error) = request.Result;
         if (error != null)
         {
-            Report(error, true);
+            Log.LogError(error);
+            Show(Unreachable);
             yield break;
         }
         RemoteVersion = body!;
-        Report(string.Equals(App.Version, RemoteVersion, StringComparison.Ordinal) ? ServerAddress : Different, false);
+        bool same = string.Equals(App.Version, RemoteVersion, StringComparison.Ordinal);
+        Log.Log(same ? ServerAddress : Different);
+        Show(same ? UpToDate : NewerAvailable);
     }
 
-    private void Report(string line, bool isError)
+    private void Show(string sentence)
     {
-        if (isError) Log.LogError(line);
-        else Log.Log(line);
-        if (Outcome != null) Outcome.Text = line;
+        if (Outcome != null) Outcome.Text = sentence;
     }
 
     /// <summary>The body of a successful answer, or the error text of a failed one; never throws.</summary>
     internal static async Task<(string? Body, string? Error)> Fetch(string address)
     {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return (null, $"The update address is not an http or https address: {address}");
         using var timeout = new CancellationTokenSource(RequestTimeout);
         try
         {
@@ -80,7 +99,7 @@ public sealed class AppUpdateCheck : Behaviour
         {
             return (null, $"Request timeout after {RequestTimeout.TotalSeconds:0} seconds");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or NotSupportedException)
         {
             return (null, e.Message);
         }

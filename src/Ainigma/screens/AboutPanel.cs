@@ -20,9 +20,17 @@ public static class AboutPanel
         var version = Widgets.Label(card, "AboutVersion", "", 20, 80, 440, 36, 22, HAlign.Center, Theme.MutedInk);
         screen.Attach(card, new VersionText { Label = version });
         var outcome = Widgets.Label(card, "UpdateOutcome", "", 20, 210, 440, 60, 18, HAlign.Center, Theme.MutedInk);
-        var check = screen.Attach(card, new AppUpdateCheck { Outcome = outcome });
-        Widgets.Button(card, "CheckForUpdates", "Check for updates", 40, 136, 400, 64, Theme.Primary, frame.Click)
-            .OnClick(() => outcome.Text = "Checking…").OnClick(check.start);
+        if (BuildSettings.HasUpdateServer)
+        {
+            var check = screen.Attach(card, new AppUpdateCheck { Outcome = outcome });
+            Widgets.Button(card, "CheckForUpdates", "Check for updates", 40, 136, 400, 64, Theme.Primary, frame.Click)
+                .OnClick(() => { if (!check.IsChecking) outcome.Text = "Checking…"; }).OnClick(check.start);
+        }
+        else
+        {
+            outcome.Text = BuildSettings.NoUpdateServer;
+            outcome.Place(20, 130, 440, 120);
+        }
         var reset = Widgets.Button(card, "ResetProgress", "Reset progress", 40, 300, 400, 64, Theme.Secondary, frame.Click);
         Widgets.Button(card, "AboutClose", "Close", 40, 470, 400, 64, Theme.Secondary, frame.Click).OnClick(panel.Hide);
 

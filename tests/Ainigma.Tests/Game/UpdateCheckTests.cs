@@ -95,7 +95,47 @@ public sealed class UpdateCheckTests : IDisposable
         string line = Run(host, check);
         Assert.Equal(same ? _address : AppUpdateCheck.Different, line);
         Assert.Equal(body, AppUpdateCheck.RemoteVersion);
-        Assert.Equal(line, host.Text("Outcome"));
+        Assert.Equal(same ? AppUpdateCheck.UpToDate : AppUpdateCheck.NewerAvailable, host.Text("Outcome"));
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/version.txt")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("not an address")]
+    public void An_address_that_is_not_http_ends_as_an_error_like_any_failure(string address)
+    {
+        var (host, check) = Checker(address);
+        string line = Run(host, check);
+        Assert.Contains("not an http or https address", line);
+        Assert.Contains(line, host.Log.ErrorLines);
+        Assert.Equal(AppUpdateCheck.Unreachable, host.Text("Outcome"));
+        Assert.False(check.IsChecking);
+    }
+
+    [Fact]
+    public void Presses_while_a_check_runs_ask_nothing_more()
+    {
+        int requests = 0;
+        var release = new TaskCompletionSource();
+        _answer = async c =>
+        {
+            Interlocked.Increment(ref requests);
+            await release.Task;
+            await Body("1.0.0")(c);
+        };
+        var (host, check) = Checker(_address);
+        int before = host.Log.Lines.Count;
+        for (int i = 0; i < 20; i++) check.start();
+        for (int i = 0; i < 200 && Volatile.Read(ref requests) == 0; i++) Thread.Sleep(5);
+        Thread.Sleep(50);
+        release.SetResult();
+        for (int i = 0; i < 2000 && host.Log.Lines.Count == before; i++)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(1, requests);
+        Assert.Equal(before + 1, host.Log.Lines.Count);
     }
 
     [Fact]
