@@ -231,8 +231,8 @@ public sealed partial class Renderer
         var fill = field.Fill ?? Theme.FieldFill;
         if (!field.Interactable) fill = Theme.Mix(fill, Theme.Paper, 0.5f);
         FillRounded(px, radius, fill);
-        var border = focused ? Theme.Accent : field.Outline ?? Theme.FieldBorder;
-        StrokeRounded(px, radius, focused ? MathF.Max(2, Px(2.5f)) : MathF.Max(1, Px(1.5f)), border);
+        var border = field.Highlight ?? (focused ? Theme.Accent : field.Outline ?? Theme.FieldBorder);
+        StrokeRounded(px, radius, focused || field.Highlight != null ? MathF.Max(2, Px(2.5f)) : MathF.Max(1, Px(1.5f)), border);
 
         float padX = Px(14);
         var inner = new Rect(px.X + padX, px.Y, MathF.Max(0, px.Width - 2 * padX), px.Height);

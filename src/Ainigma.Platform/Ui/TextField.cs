@@ -26,6 +26,9 @@ public class TextField : ScreenObject
     }
 
     public string Placeholder { get; set; } = "";
+
+    /// <summary>An edge colour that wins over the focus colour while set, for a moment of feedback.</summary>
+    public Color? Highlight { get; set; }
     public int MaxLength { get; set; } = 64;
     public float FontSize { get; set; } = 28;
     public bool Interactable { get; set; } = true;

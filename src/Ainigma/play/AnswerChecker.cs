@@ -23,6 +23,11 @@ public abstract class AnswerChecker : Behaviour
     public ScreenObject NextLevel = null!;
     public TextField clearIt = null!;
 
+    /// <summary>Raised on a miss with what was typed, before the field is cleared.</summary>
+    public event Action<string>? Missed;
+    /// <summary>Raised on a solve with the stored solution.</summary>
+    public event Action<string>? Solved;
+
     public void Enter()
     {
         int level = _mode.CurrentLevel;
@@ -41,10 +46,12 @@ public abstract class AnswerChecker : Behaviour
             if (reached == level) Prefs.Set(_mode.LevelReached, reached + 1);
             _mode.CurrentLevel = level + 1;
             PrepareNextPicture(level + 1);
+            Solved?.Invoke(stored);
         }
         else
         {
             audioPlayer.Clip = clipFail;
+            Missed?.Invoke(Textfield.Text);
             clearIt.Text = "";
         }
         audioPlayer.Play();

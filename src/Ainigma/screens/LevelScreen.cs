@@ -119,8 +119,16 @@ public static class LevelScreen
         var (win, winCard) = Widgets.Modal(root, "WinningPanel", 440);
         Widgets.Label(winCard, "WinTitle", "Solved!", 20, 20, 440, 56, 38, HAlign.Center, Theme.Accent, bold: true);
         if (mode == RiddleMode.Journey) Widgets.Companion(screen, winCard, "WinCompanion", Expression.Delighted, 16, 8, 76);
+        var winAnswer = Widgets.Label(winCard, "WinAnswer", "", 24, 80, 432, 44, 30, HAlign.Center, Theme.AccentDark, bold: true);
         var winText = winCard.Add(new TextLabel("WinText") { FontSize = 26, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
-        winText.Place(24, 86, 432, 190);
+        winText.Place(24, 128, 432, 150);
+        var flakes = new ScreenObject[16];
+        for (int i = 0; i < flakes.Length; i++)
+        {
+            flakes[i] = win.Add(new ScreenObject($"WinFlake{i + 1}") { Fill = Theme.Confetti[i % Theme.Confetti.Length], CornerRadius = 3, Visible = false });
+            flakes[i].Place(0, 0, 14, 14);
+        }
+        var burst = screen.Attach(win, new WinBurst { Flakes = flakes, Origin = new Vec2(GameRuntime.CanvasWidth / 2 - 7, winCard.AnchoredPosition.Y + 40) });
         var next = Widgets.Button(winCard, "NextLevel", "Next level", 40, 290, 400, 64, Theme.Primary, frame.Click);
         next.OnClick(() => frame.Scenes.LoadScene(ScreenNames.LevelScreen(mode)));
         var toList = Widgets.Button(winCard, "ToLevelList", "All levels", 40, 364, 400, 56, Theme.Secondary, frame.Click);
@@ -185,6 +193,10 @@ public static class LevelScreen
         checker.NextLevel = next;
         submit.OnClick(checker.Enter);
         answer.OnSubmit(_ => checker.Enter());
+        screen.Attach(controllerHolder, new AnswerFeedback
+        {
+            Checker = checker, Field = answer, WinCard = winCard, WinAnswer = winAnswer, Burst = burst, MissColor = Theme.Miss,
+        });
 
         var reward = RewardedFor(mode);
         (reward.Hint1Koubi, reward.Hint2Koubi, reward.Hint3Koubi) = (widgets.Hint1Koubi, widgets.Hint2Koubi, widgets.Hint3Koubi);
