@@ -121,6 +121,7 @@ public sealed class DesktopHost
             audio.ForgetSourcesNotOn(now);
         };
         var renderer = new Renderer(fonts, pictures, log, clock);
+        runtime.ScreenChanged += (_, _) => renderer.StartFade();
         runtime.Start(_options.FirstScreen ?? GameScreens.FirstScreen);
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, Console.Out.WriteLine);

@@ -65,6 +65,9 @@ public sealed partial class Renderer
         PushClip(canvas);
         if (screen != null) DrawObject(screen.Root);
         PopClip();
+        // A panel's dimming covers the bars too, so the whole window reads as one screen under it.
+        if (screen?.TopModal is { Fill: PColor dim }) DrawBars(canvas, windowWidth, windowHeight, dim);
+        DrawFade(canvas, windowWidth, windowHeight, background);
 
         DrawOverlays(runtime.Overlays);
         DrawImmediateGui(runtime.Gui);
@@ -89,6 +92,31 @@ public sealed partial class Renderer
                     break;
             }
         }
+    }
+
+    /// <summary>How long a new screen takes to come up out of its background colour; input is live throughout.</summary>
+    public const double FadeSeconds = 0.15;
+
+    private double _fadeStarted = double.NegativeInfinity;
+
+    /// <summary>Starts the short fade-in of a screen that was just built.</summary>
+    public void StartFade() => _fadeStarted = _clock.Now;
+
+    private void DrawFade(Rectangle canvas, int windowWidth, int windowHeight, PColor background)
+    {
+        double t = (_clock.Now - _fadeStarted) / FadeSeconds;
+        if (t >= 1) return;
+        var veil = background.WithAlpha((byte)(200 * (1 - Math.Clamp(t, 0, 1))));
+        Raylib.DrawRectangleRec(canvas, C(veil));
+    }
+
+    private static void DrawBars(Rectangle canvas, int windowWidth, int windowHeight, PColor color)
+    {
+        var c = C(color);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, windowWidth, canvas.Y), c);
+        Raylib.DrawRectangleRec(new Rectangle(0, canvas.Y + canvas.Height, windowWidth, windowHeight - canvas.Y - canvas.Height), c);
+        Raylib.DrawRectangleRec(new Rectangle(0, canvas.Y, canvas.X, canvas.Height), c);
+        Raylib.DrawRectangleRec(new Rectangle(canvas.X + canvas.Width, canvas.Y, windowWidth - canvas.X - canvas.Width, canvas.Height), c);
     }
 
     private void DrawObject(ScreenObject o)

@@ -50,8 +50,8 @@ public static class Theme
         return (looks.Normal, looks.Text);
     }
 
-    /// <summary>The letterbox bars: the screen's background, darker.</summary>
-    public static Color BarsFor(Color background) => Mix(background, Color.Hex(0x000000), 0.22f) with { A = 255 };
+    /// <summary>The letterbox bars: the screen's own background, so the canvas has no visible edge.</summary>
+    public static Color BarsFor(Color background) => background with { A = 255 };
 
     public static Color Mix(Color a, Color b, float t) => new(
         (byte)MathF.Round(a.R + (b.R - a.R) * t),

@@ -48,12 +48,9 @@ public class ThemeTests
     }
 
     [Fact]
-    public void Letterbox_bars_are_a_darker_opaque_tone_of_the_background()
+    public void Letterbox_bars_are_the_background_made_opaque()
     {
         var bg = Color.Hex(0xF5F1E8, 200);
-        var bars = Theme.BarsFor(bg);
-        Assert.Equal(255, bars.A);
-        Assert.True(Theme.Luminance(bars) < Theme.Luminance(bg) * 0.8);
-        Assert.True(bars.R >= bars.B, "the warm tone is kept");
+        Assert.Equal(Color.Hex(0xF5F1E8), Theme.BarsFor(bg));
     }
 }
