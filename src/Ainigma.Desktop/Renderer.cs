@@ -64,6 +64,7 @@ public sealed partial class Renderer
         PicturesWaiting = 0;
         PushClip(canvas);
         if (screen != null) DrawObject(screen.Root);
+        if (screen?.FocusedButton is { IsShown: true } focused) DrawFocusRing(focused);
         PopClip();
         // A panel's dimming covers the bars too, so the whole window reads as one screen under it.
         if (screen?.TopModal is { Fill: PColor dim }) DrawBars(canvas, windowWidth, windowHeight, dim);
@@ -108,6 +109,17 @@ public sealed partial class Renderer
         if (t >= 1) return;
         var veil = background.WithAlpha((byte)(200 * (1 - Math.Clamp(t, 0, 1))));
         Raylib.DrawRectangleRec(canvas, C(veil));
+    }
+
+    /// <summary>The keyboard focus: a ring just outside the button, clipped as the button is.</summary>
+    private void DrawFocusRing(Button b)
+    {
+        var px = _box.ToWindow(b.WorldRect);
+        float gap = MathF.Max(2, Px(4));
+        var ring = new Rect(px.X - gap, px.Y - gap, px.Width + 2 * gap, px.Height + 2 * gap);
+        PushClip(_box.ToWindow(b.ClipRect));
+        StrokeRounded(ring, Px(b.CornerRadius) + gap, MathF.Max(2, Px(3)), Theme.Focus);
+        PopClip();
     }
 
     private static void DrawBars(Rectangle canvas, int windowWidth, int windowHeight, PColor color)

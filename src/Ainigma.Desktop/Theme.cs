@@ -50,6 +50,9 @@ public static class Theme
         return (looks.Normal, looks.Text);
     }
 
+    /// <summary>The keyboard focus ring: the accent, dark enough to stand out on every button face.</summary>
+    public static readonly Color Focus = Color.Hex(0x0E4F4F);
+
     /// <summary>The letterbox bars: the screen's own background, so the canvas has no visible edge.</summary>
     public static Color BarsFor(Color background) => background with { A = 255 };
 

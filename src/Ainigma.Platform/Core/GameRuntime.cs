@@ -277,7 +277,10 @@ public sealed class GameRuntime
         if (input.Wheel != 0) WheelAt(screen, input.Pointer, input.Wheel);
 
         var focused = screen.FocusedField;
-        if (focused != null && focused.IsShown && focused.Screen == screen && (modal == null || focused.IsInside(modal)))
+        bool fieldTakesKeys = focused != null && focused.IsShown && focused.Screen == screen && (modal == null || focused.IsInside(modal));
+        KeyboardFocus.Handle(screen, input, modal, fieldTakesKeys, b => Guard(b.Click, "button press"));
+        if (CurrentScreen != screen || _pendingLoad != null) return;
+        if (fieldTakesKeys && focused != null)
         {
             if (input.TypedText.Length > 0) focused.Insert(input.TypedText);
             if (input.Pasted != null)

@@ -1,7 +1,7 @@
 namespace Ainigma.Platform.Core;
 
 /// <summary>Keys the game reacts to; hosts map their own key codes onto these.</summary>
-public enum Key { Escape, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Up, Down, PageUp, PageDown }
+public enum Key { Escape, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Up, Down, PageUp, PageDown, Space, BackTab }
 
 /// <summary>What the host saw since the previous frame. Typed text is a stream of its own, apart from key events.</summary>
 public sealed class InputFrame
@@ -30,5 +30,7 @@ public sealed class InputState
     public bool KeyReleased(Key key) => _frame.KeysReleased.Contains(key);
     public bool KeyPressed(Key key) => _frame.KeysPressed.Contains(key);
     public bool PointerPressed => _frame.PointerPressed;
+    /// <summary>Any key went down or any character was typed this frame.</summary>
+    public bool AnyKeyPressed => _frame.KeysPressed.Count > 0 || _frame.TypedText.Length > 0;
     public Vec2 PointerPosition => _frame.Pointer;
 }

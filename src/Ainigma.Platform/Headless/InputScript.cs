@@ -170,17 +170,7 @@ public sealed class ScriptPlayer
     }
 
     /// <summary>Scrolls the enclosing scroll views so the object is inside their viewports, as a player would.</summary>
-    public static void ScrollIntoView(ScreenObject target)
-    {
-        for (var a = target.Parent; a != null; a = a.Parent)
-        {
-            if (a is not ScrollView sv) continue;
-            var view = sv.WorldRect;
-            var r = target.WorldRect;
-            if (r.Y < view.Y) sv.ScrollBy(r.Y - view.Y);
-            else if (r.Bottom > view.Bottom) sv.ScrollBy(r.Bottom - view.Bottom);
-        }
-    }
+    public static void ScrollIntoView(ScreenObject target) => ScrollView.BringIntoView(target);
 
     private static Vec2 ClickPoint(ScreenObject target)
     {

@@ -28,6 +28,9 @@ public sealed class Screen
     public Color Background { get; set; } = new(245, 241, 232);
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
     public TextField? FocusedField { get; set; }
+
+    /// <summary>The button the keyboard focus is on, drawn with a ring; null while the pointer is in use.</summary>
+    public Button? FocusedButton { get; set; }
     internal GameRuntime? Runtime { get; }
 
     /// <summary>Attaches a behaviour to an object; behaviours are created in the order they are added.</summary>

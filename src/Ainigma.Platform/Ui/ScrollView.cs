@@ -31,6 +31,19 @@ public class ScrollView : ScreenObject
 
     public void ScrollBy(float delta) => SetScroll(Scroll + delta);
 
+    /// <summary>Scrolls the scroll views around an object so that it is inside their viewports.</summary>
+    public static void BringIntoView(ScreenObject target)
+    {
+        for (var a = target.Parent; a != null; a = a.Parent)
+        {
+            if (a is not ScrollView sv) continue;
+            var view = sv.WorldRect;
+            var r = target.WorldRect;
+            if (r.Y < view.Y) sv.ScrollBy(r.Y - view.Y);
+            else if (r.Bottom > view.Bottom) sv.ScrollBy(r.Bottom - view.Bottom);
+        }
+    }
+
     public void SetScroll(float value)
     {
         float clamped = Math.Clamp(value, 0, MaxScroll);

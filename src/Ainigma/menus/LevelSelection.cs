@@ -109,3 +109,51 @@ public sealed class LevelSelectorTextRiddles() : LevelListSetup(PrefKeys.LevelRe
 {
     public ScrollView? scrollRect;
 }
+
+/// <summary>Shows how many levels of a mode are solved, as "37 / 200".</summary>
+public sealed class ModeProgress : Behaviour
+{
+    public TextLabel Label = null!;
+    public ModeState Mode = null!;
+
+    public override void OnCreate()
+    {
+        int solved = Math.Clamp(Prefs.Get(Mode.LevelReached) - 1, 0, Content.ContentRules.Levels);
+        Label.Text = $"{solved} / {Content.ContentRules.Levels}";
+    }
+}
+
+/// <summary>
+/// Makes a level list read at a glance: solved levels in the accent's tint, the frontier as the one bold tile, and
+/// the list scrolled so the level the player was last on (or the frontier) sits in the middle of the view. Attached
+/// after the list's own set-up, whose locks and season scroll it leaves as they are.
+/// </summary>
+public sealed class LevelListMarks : Behaviour
+{
+    public Button[] Buttons = [];
+    public ScrollView View = null!;
+    public ModeState Mode = null!;
+    public int FirstLevel = 1;
+    public ButtonLooks Solved = null!;
+    public ButtonLooks Frontier = null!;
+    /// <summary>False where the list has a scroll rule of its own (the Journey seasons).</summary>
+    public bool ScrollToCurrent = true;
+
+    public override void OnFirstActivation()
+    {
+        int reached = Prefs.Get(Mode.LevelReached);
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            int level = FirstLevel + i;
+            if (level < reached) Buttons[i].Looks = Solved;
+            else if (level == reached) Buttons[i].Looks = Frontier;
+        }
+        if (!ScrollToCurrent) return;
+        int current = Mode.CurrentLevel >= FirstLevel && Mode.CurrentLevel < FirstLevel + Buttons.Length ? Mode.CurrentLevel : reached;
+        int at = Math.Clamp(current - FirstLevel, 0, Buttons.Length - 1);
+        if (Buttons.Length == 0) return;
+        Screen.ForceLayoutUpdate();
+        var target = Buttons[at].WorldRect;
+        View.ScrollBy(target.Center.Y - View.WorldRect.Center.Y);
+    }
+}

@@ -67,7 +67,7 @@ public sealed class LevelLoader : Behaviour
 
     public override void OnFrame()
     {
-        if (Input.PointerPressed) StartTask(LoadLevel());
+        if (Input.PointerPressed || Input.AnyKeyPressed) StartTask(LoadLevel());
     }
 
     private IEnumerable<Wait> LoadLevel()

@@ -28,6 +28,7 @@ public static class JourneyMenuScreen
 
         var (season1, season1Buttons) = LevelListScreen.LevelGrid(frame, "Season1List", 1, 50, RiddleMode.Journey, 160, 660);
         screen.Attach(season1, new LevelSelector { levelButtons = season1Buttons, scrollRect = season1, contentPanel = season1.Content });
+        screen.Attach(season1, LevelListScreen.Marks(season1Buttons, season1, RiddleMode.Journey, 1, scrollToCurrent: false));
 
         var panels = new ScreenObject[3];
         for (int s = 2; s <= 4; s++)
@@ -42,6 +43,7 @@ public static class JourneyMenuScreen
                 _ => new SnaptoSeason4 { levelButtons = buttons, scrollRectSeason4 = view, contentPanel = view.Content },
             };
             screen.Attach(view, selector);
+            screen.Attach(view, LevelListScreen.Marks(buttons, view, RiddleMode.Journey, 50 * (s - 1) + 1, scrollToCurrent: false));
             panels[s - 2] = panel;
         }
 

@@ -4,6 +4,7 @@ using Ainigma.Menus;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Ui;
 using Ainigma.Play;
+using Ainigma.State;
 
 namespace Ainigma.Screens;
 
@@ -23,7 +24,15 @@ public static class LevelListScreen
             _ => new LevelSelectorTextRiddles { levelButtons = buttons, scrollRect = view },
         };
         screen.Attach(view, selector);
+        screen.Attach(view, Marks(buttons, view, mode, 1, scrollToCurrent: true));
     }
+
+    /// <summary>The solved and frontier looks of a list's tiles; attached after the list's own set-up.</summary>
+    public static LevelListMarks Marks(Button[] buttons, ScrollView view, RiddleMode mode, int first, bool scrollToCurrent) => new()
+    {
+        Buttons = buttons, View = view, Mode = ModeState.For(mode), FirstLevel = first,
+        Solved = Theme.LevelSolved, Frontier = Theme.Primary, ScrollToCurrent = scrollToCurrent,
+    };
 
     /// <summary>A scroll view holding the buttons of levels first to last, each entering its level.</summary>
     public static (ScrollView View, Button[] Buttons) LevelGrid(ScreenFrame frame, string name, int first, int last,

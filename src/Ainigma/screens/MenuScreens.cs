@@ -57,6 +57,14 @@ public static class MenuScreens
             var button = Widgets.Button(root, mode + "Button", available ? ScreenNames.Title(mode) : ScreenNames.Title(mode) + " (not available yet)",
                 60, y, 420, 76, Theme.Primary, frame.Click, 30);
             button.Interactable = available;
+            if (available)
+            {
+                // The caption moves left to make room for the mode's progress at the right.
+                button.Caption = ScreenNames.Title(mode);
+                var progress = button.Add(new TextLabel(mode + "Progress") { FontSize = 20, Align = HAlign.Right, VAlign = VAlign.Middle, Color = Theme.OnPrimaryMuted });
+                progress.Place(250, 0, 150, 76);
+                screen.Attach(progress, new ModeProgress { Label = progress, Mode = ModeState.For(mode) });
+            }
             var target = ScreenNames.LevelList(mode);
             button.OnClick(() => frame.Scenes.LoadScene(target));
             y += 90;
