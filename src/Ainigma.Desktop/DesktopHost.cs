@@ -65,6 +65,7 @@ public sealed class DesktopHost
         }
         // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
         PictureCache.WarmUp(svgRenderer, log);
+        string placementFile = Path.Combine(dataDir, "window.txt");
         RaylibLog.Install(log);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)GameRuntime.CanvasWidth, (int)GameRuntime.CanvasHeight, Title);
@@ -76,7 +77,9 @@ public sealed class DesktopHost
         try
         {
             if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
-            FitWindowToMonitor();
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            SetWindowIcon(svgRenderer, log);
+            PlaceWindow(WindowPlacement.Load(placementFile, log));
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
             return RunWindow(log, clock, prefs, svgRenderer);
@@ -84,6 +87,7 @@ public sealed class DesktopHost
         finally
         {
             prefs.Save();
+            WindowPlacement.Current()?.Save(placementFile, log);
             Raylib.CloseWindow();
         }
     }
@@ -126,6 +130,7 @@ public sealed class DesktopHost
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, Console.Out.WriteLine);
         bool firstFrame = true;
+        var awake = new DisplayAwake(log);
         // How long a screen change takes to reach the window: from the start of the frame whose input asked for
         // it to the end of the first frame that shows the new screen with all its pictures.
         double frameStarted = 0;
@@ -134,6 +139,8 @@ public sealed class DesktopHost
         while (!_quit)
         {
             frameStarted = clock.Now;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            awake.Tick(frameStarted, app.SleepTimeout);
             if (Raylib.WindowShouldClose())
             {
                 if (player == null) return 0;
@@ -212,6 +219,37 @@ public sealed class DesktopHost
         }
         log.Log($"Screenshot saved to {path}");
         return true;
+    }
+
+    /// <summary>Where the window was last time, when that still fits a monitor; else the usual size and place.</summary>
+    private static void PlaceWindow(WindowPlacement? saved)
+    {
+        if (saved == null || !saved.FitsOn(WindowPlacement.Monitors()))
+        {
+            FitWindowToMonitor();
+            return;
+        }
+        Raylib.SetWindowSize(saved.Width, saved.Height);
+        Raylib.SetWindowPosition(saved.X, saved.Y);
+    }
+
+    /// <summary>The window's icon is the game's own picture, rendered at the size desktops ask for most.</summary>
+    private static unsafe void SetWindowIcon(SvgRenderer svgRenderer, DebugLog log)
+    {
+        try
+        {
+            using var svg = svgRenderer.Load(Path.Combine(ResourceRoot, "Icon", "ainigma.svg"));
+            var pixels = SvgRenderer.Render(svg.Picture!, 64, 64);
+            fixed (byte* p = pixels.Rgba)
+            {
+                var image = new Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetWindowIcon(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            log.Log($"The window icon cannot be drawn ({e.Message})");
+        }
     }
 
     /// <summary>Opens at the canvas size unless the monitor is too small for it, then shrinks and centres.</summary>

@@ -179,9 +179,11 @@ public sealed partial class Renderer
 
         var icon = !b.Interactable && b.DisabledIcon != Icon.None ? b.DisabledIcon : b.Icon;
         var fit = FitCaption(b, icon != Icon.None);
+        // Beside a caption the icon keeps the size of the requested text, so a row of tiles shows one lock size
+        // however much each caption had to shrink.
         float iconSize = fit.Lines.Length == 0
             ? MathF.Min(facePx.Width, facePx.Height) * 0.56f
-            : MathF.Min(facePx.Height * 0.5f, Px(fit.FontSize * 1.15f));
+            : MathF.Min(facePx.Height * 0.5f, Px(IconBesideCaption(b.FontSize)));
         float gap = icon != Icon.None && fit.Lines.Length > 0 ? Px(8) : 0;
         float textWidth = fit.Lines.Length == 0 ? 0 : fit.Lines.Max(l => Px(_fonts.Width(l, fit.FontSize, Face.SansBold)));
         float groupWidth = (icon != Icon.None ? iconSize + gap : 0) + textWidth;
@@ -206,6 +208,8 @@ public sealed partial class Renderer
         PopClip();
     }
 
+    private static float IconBesideCaption(float requestedFontSize) => requestedFontSize * 0.9f;
+
     /// <summary>The caption's size: the button's font size, shrunk until every line fits beside any icon.</summary>
     private CaptionFit FitCaption(Button b, bool hasIcon)
     {
@@ -217,7 +221,7 @@ public sealed partial class Renderer
         float size = b.FontSize;
         for (; size > 8; size -= 1)
         {
-            float room = r.Width - 24 - (hasIcon ? size * 1.15f + 8 : 0);
+            float room = r.Width - 24 - (hasIcon ? IconBesideCaption(b.FontSize) + 8 : 0);
             bool fitsHeight = lines.Length * size * TextLayout.LineSpacing <= r.Height - 6;
             if (fitsHeight && lines.All(l => _fonts.Width(l, size, Face.SansBold) <= room)) break;
         }

@@ -73,9 +73,10 @@ public sealed class PictureCheckTests : IDisposable
         Assert.NotEqual(drawn[1], drawn[2]);
     }
 
-    /// <summary>The companion is drawn on a square canvas of its own; every other picture on the level canvas.</summary>
+    /// <summary>The companion and the window icon are drawn on square canvases of their own; every other picture on the level canvas.</summary>
     private static string CanvasOf(string file) =>
-        file.Contains(Path.Combine("Journey", "Companion")) ? "0 0 400 400" : "0 0 1000 800";
+        file.Contains(Path.Combine("Journey", "Companion")) ? "0 0 400 400"
+        : file.Contains(Path.Combine("resources", "Icon")) ? "0 0 256 256" : "0 0 1000 800";
 
     public void Dispose()
     {
