@@ -1,3 +1,4 @@
+using System.Buffers;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Services;
 using Raylib_cs;
@@ -132,7 +133,10 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
             using var svg = _renderer.Load(file);
             var cull = svg.Picture!.CullRect;
             var fitted = Fit(cull.Width, cull.Height, new Rectangle(0, 0, box.W, box.H));
-            return SvgRenderer.Render(svg.Picture, Math.Max(1, (int)MathF.Round(fitted.Width)), Math.Max(1, (int)MathF.Round(fitted.Height)));
+            int w = Math.Max(1, (int)MathF.Round(fitted.Width)), h = Math.Max(1, (int)MathF.Round(fitted.Height));
+            // Pixel buffers come from a pool and go back after the upload, so a long run of levels reuses the
+            // same few large arrays instead of leaving a trail of them for the collector.
+            return SvgRenderer.Render(svg.Picture, w, h, ArrayPool<byte>.Shared.Rent(w * h * 4));
         });
     }
 
@@ -149,6 +153,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
             return false;
         }
         var texture = Upload(pending.Result);
+        ArrayPool<byte>.Shared.Return(pending.Result.Rgba);
         if (texture.Id == 0)
         {
             Fail(entry, "the texture could not be made");

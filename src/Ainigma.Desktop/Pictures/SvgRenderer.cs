@@ -75,8 +75,11 @@ public sealed class SvgRenderer : IDisposable
         if (cull.Width <= 0 || cull.Height <= 0) throw new InvalidDataException("the SVG has no size");
     }
 
-    /// <summary>Renders a picture scaled to exactly the given pixel size.</summary>
-    public static RenderedPixels Render(SKPicture picture, int width, int height)
+    /// <summary>
+    /// Renders a picture scaled to exactly the given pixel size, into the buffer given (at least width × height × 4
+    /// bytes, as a pool hands out) or a new one.
+    /// </summary>
+    public static RenderedPixels Render(SKPicture picture, int width, int height, byte[]? buffer = null)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("Skia could not make a surface");
@@ -88,7 +91,7 @@ public sealed class SvgRenderer : IDisposable
         canvas.DrawPicture(picture);
         canvas.Flush();
         // The window blends straight alpha, so the pixels are read back unpremultiplied.
-        var pixels = new byte[width * height * 4];
+        var pixels = buffer is { } given && given.Length >= width * height * 4 ? given : new byte[width * height * 4];
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         unsafe
         {

@@ -152,7 +152,7 @@ public static class LevelScreen
                 {
                     ExtraHelp = extraHelp!,
                     Tutorial = Overlay(root, frame, "Tutorial", "Welcome to the Journey",
-                        "Look closely at the picture: it holds the answer. Read the companion's note below it, type what you find and press Enter.<br><br>Stuck? Open a hint, one at a time."),
+                        Conversations.Tutorial),
                     Rating10 = RatingPrompt(root, frame, "Rating10", "You are ten levels in!"),
                     Rating50 = RatingPrompt(root, frame, "Rating50", "Fifty levels solved!"),
                 };
@@ -168,7 +168,7 @@ public static class LevelScreen
                 {
                     RiddleText = riddleText!, TextAfairesi = textArea!,
                     ProtoLevel = Overlay(root, frame, "ProtoLevel", "Math Riddles",
-                        "Every puzzle here hides one number or one letter. Work it out, type it and press Enter.<br><br>Hints open one at a time when you need them."),
+                        "Each math riddle hides one answer, almost always a number. Work it out, type it in digits and press Enter.<br><br>If you get stuck, open the hints one at a time: the third one shows the solution."),
                 };
                 break;
             default:

@@ -82,7 +82,7 @@ public static class MenuScreens
         // Modal layers come last so they cover everything above.
         var (message, card) = Widgets.Modal(root, "MinimaEnding", 320);
         Widgets.Label(card, "MinimaEndingTitle", "Not yet…", 20, 20, 440, 50, 32, HAlign.Center, Theme.Accent, bold: true);
-        var text = card.Add(new TextLabel("MinimaEndingText", "Something waits for the one who solves every riddle of all four modes. Keep going!")
+        var text = card.Add(new TextLabel("MinimaEndingText", Conversations.NotYet)
         { FontSize = 24, Align = HAlign.Center, VAlign = VAlign.Middle });
         text.Place(24, 80, 432, 140);
         Widgets.Button(card, "MinimaEndingClose", "Close", 120, 236, 240, 60, Theme.Secondary, frame.Click).OnClick(message.Hide);

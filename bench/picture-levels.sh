@@ -1,0 +1,110 @@
+#!/usr/bin/env bash
+# How fast a picture level opens in the real window, and whether memory stays flat over many of them.
+#   1. Latency: wins every level of MODE in turn (its solutions read from the data set), pressing "Next level"
+#      after a short look at the win panel, and reads the game's own line for each screen change:
+#      "Screen NAME shown N ms and F frames after the frame that opened it", which counts until every picture of
+#      the new screen is drawn. Prints the median and the worst over the picture levels, the first included.
+#   2. Memory: opens SOAK picture level screens in a row (default 1000; out to the list and back in), and prints
+#      the resident memory (VmRSS) after the first 10 and after all of them.
+# Usage: bench/picture-levels.sh [MODE] [SOAK]     MODE is Rebus (default), MathRiddles or Journey; needs Xvfb.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+mode=${1:-Rebus}
+soak=${2:-1000}
+command -v Xvfb >/dev/null || { echo "Xvfb is needed (apt-get install xvfb)" >&2; exit 2; }
+data_set="src/Ainigma/content/data/$(echo "$mode" | tr '[:upper:]' '[:lower:]').json"
+[ -f "$data_set" ] || { echo "no data set $data_set" >&2; exit 2; }
+
+dotnet build -c Release src/Ainigma.Desktop/Ainigma.Desktop.csproj -v q -nologo >/dev/null
+game=(dotnet src/Ainigma.Desktop/bin/Release/net10.0/Ainigma.Desktop.dll)
+
+work=$(mktemp -d)
+xvfb_pid=""
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
+  rm -rf "$work"
+}
+trap cleanup EXIT
+exec 3< <(Xvfb -displayfd 1 -screen 0 1024x1280x24 -nolisten tcp 2>"$work/xvfb.log")
+xvfb_pid=$!
+read -r -t 20 display <&3 || { echo "Xvfb did not start: $(cat "$work/xvfb.log")" >&2; exit 1; }
+export DISPLAY=":$display"
+
+case "$mode" in
+  Journey) reached=levelReached; list=JourneyMenu; tile=Season1ListLevel; level_screen=JourneyLevel ;;
+  *) reached="levelReached$mode"; list="${mode}Levels"; tile=LevelListLevel; level_screen="${mode}Level" ;;
+esac
+prefs() { mkdir -p "$1"; printf '{ "ints": { "%s": 201, "AskForRating": 3 } }\n' "$reached" > "$1/preferences.json"; }
+
+# 1. Latency over a whole mode, won level by level.
+python3 - "$data_set" "$mode" > "$work/play.txt" <<'PY'
+import json, sys
+records = json.load(open(sys.argv[1]))
+mode = sys.argv[2]
+print("click " + ("Season1ListLevel1" if mode == "Journey" else "LevelListLevel1"))
+print("wait 20 frames")
+for r in records:
+    if r["level"] in (1,) and mode == "Journey":
+        print("click TutorialClose")
+    if mode == "MathRiddles" and r["level"] == 1:
+        print("click ProtoLevelClose")
+    print("type " + r["solution"])
+    print("press Enter")
+    print("wait 30 frames")
+    if r["level"] in (50, 100, 150, 200) and mode == "Journey" or r["level"] == 200:
+        break
+    print("click NextLevel")
+    print("wait 10 frames")
+PY
+prefs "$work/play"
+"${game[@]}" --data-dir "$work/play" --screen "$list" --ads-fail-load --script "$work/play.txt" > "$work/play.log" 2>&1 || {
+  echo "the play script failed:" >&2; tail -5 "$work/play.log" >&2; exit 1; }
+grep "Screen $level_screen shown" "$work/play.log" | sed -E 's/.* shown ([0-9.]+) ms and ([0-9]+) frames.*/\1 \2/' > "$work/opens.txt"
+python3 - "$data_set" "$work/opens.txt" "$mode" <<'PY'
+import json, sys, statistics
+records = json.load(open(sys.argv[1]))
+opens = [tuple(map(float, l.split())) for l in open(sys.argv[2]) if l.strip()]
+mode = sys.argv[3]
+# The first opening is level 1; each later one is the next level.
+pictures = [(ms, f) for (ms, f), r in zip(opens, records) if mode == "Journey" or not r.get("text")]
+if not pictures: sys.exit("no picture level was opened")
+frames = [f for _, f in pictures]; ms = [m for m, _ in pictures]
+print(f"{mode}: {len(pictures)} picture levels opened; frames to the picture: median {statistics.median(frames):g}, "
+      f"worst {max(frames):g}, first {frames[0]:g}; milliseconds: median {statistics.median(ms):.1f}, worst {max(ms):.1f}")
+PY
+
+# 2. Memory over many picture level screens.
+python3 - "$data_set" "$mode" "$soak" > "$work/soak.txt" <<'PY'
+import json, sys
+records = json.load(open(sys.argv[1]))
+mode, soak = sys.argv[2], int(sys.argv[3])
+levels = [r["level"] for r in records if (mode == "Journey" or not r.get("text")) and r["level"] > 1]
+tile = "Season1ListLevel" if mode == "Journey" else "LevelListLevel"
+if mode == "Journey": levels = [l for l in levels if l <= 50]
+for i in range(soak):
+    print(f"click {tile}{levels[i % len(levels)]}")
+    print("wait 3 frames")
+    print("press Escape")
+    print("wait 3 frames")
+    if i + 1 in (10, soak):
+        print("wait 1 s")
+        print("print")
+        print("wait 2 s")
+PY
+prefs "$work/soak"
+# The script prints the screen (a line "screen NAME") after 10 openings and after the last; memory is read there.
+"${game[@]}" --data-dir "$work/soak" --screen "$list" --ads-fail-load --script "$work/soak.txt" > "$work/soak.out" 2> "$work/soak.log" &
+pid=$!
+readings=()
+seen=0
+while kill -0 "$pid" 2>/dev/null; do
+  now=$(grep -c '^screen ' "$work/soak.out" 2>/dev/null || true)
+  if [ "$now" -gt "$seen" ]; then
+    seen=$now
+    readings+=("$(grep VmRSS "/proc/$pid/status" | awk '{ print $2 }')")
+  fi
+  sleep 0.2
+done
+wait "$pid" || { echo "the soak script failed:" >&2; tail -5 "$work/soak.log" >&2; exit 1; }
+echo "resident memory: ${readings[0]:-?} kB after 10 picture level screens, ${readings[1]:-?} kB after $soak"
