@@ -16,6 +16,13 @@ public static class InputReader
         (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Space, Key.Space),
     };
 
+    private static Key? Map(KeyboardKey raylibKey)
+    {
+        foreach (var (r, key) in KeyMap)
+            if (r == raylibKey) return key;
+        return null;
+    }
+
     public static InputFrame Read(Letterbox box)
     {
         var input = new InputFrame
@@ -26,10 +33,17 @@ public static class InputReader
             PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
             Wheel = Raylib.GetMouseWheelMove(),
         };
+        // Presses come from Raylib's queue, which keeps a key pressed and released within one frame (a quick tap)
+        // that the per-frame key state would miss; such a tap counts as released too.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (Map((KeyboardKey)code) is not Key key) continue;
+            if (!input.KeysPressed.Contains(key)) input.KeysPressed.Add(key);
+            if (!Raylib.IsKeyDown((KeyboardKey)code) && !input.KeysReleased.Contains(key)) input.KeysReleased.Add(key);
+        }
         foreach (var (raylibKey, key) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
-                if (!input.KeysPressed.Contains(key)) input.KeysPressed.Add(key);
+            if (Raylib.IsKeyPressedRepeat(raylibKey) && !input.KeysPressed.Contains(key)) input.KeysPressed.Add(key);
             if (Raylib.IsKeyReleased(raylibKey) && !input.KeysReleased.Contains(key)) input.KeysReleased.Add(key);
         }
 
