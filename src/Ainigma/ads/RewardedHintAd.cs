@@ -44,7 +44,8 @@ public abstract class RewardedHintAd(ModeState mode) : Behaviour
     public void ShowRewardedVideo()
     {
         var ad = rewardedAd;
-        if (ad == null || !ad.IsLoaded()) return;
+        // No ad for a level without hints: the player would watch it for nothing.
+        if (ad == null || !ad.IsLoaded() || !HintUnlock.CanOpen(mode)) return;
         ad.Show();
         HintUnlock.OpenNext(mode, new HintWidgets(Hint1Koubi, Hint2Koubi, Hint3Koubi, PithikiHint, AskHintText, NoMoreHintsText),
             Prefs, Log);
