@@ -61,6 +61,10 @@ public static class GameScreens
         }
         return list;
     }
+
+    /// <summary>The one screen of a game that found its data folder held by another copy of the game.</summary>
+    public static ScreenBuildList FolderInUse(string message) =>
+        new ScreenBuildList().Add(ScreenNames.FolderInUse, screen => MenuScreens.FolderInUse(screen, message));
 }
 
 /// <summary>

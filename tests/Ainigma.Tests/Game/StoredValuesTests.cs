@@ -87,4 +87,17 @@ public sealed class StoredValuesTests : IDisposable
         Assert.Null(GameFixture.ShownAd(host));
         Assert.Equal(before, HintTableStore.Serialize(ModeState.For(mode).HintTable));
     }
+
+    [Fact]
+    public void The_main_menu_says_when_saved_progress_could_not_be_read()
+    {
+        Assert.False(GameFixture.NewGame(PrefsPath).IsShown("StoreNotice"));
+
+        var unreadable = Path.Combine(_dir, "unreadable.json");
+        Directory.CreateDirectory(unreadable);
+        var host = GameFixture.NewGame(unreadable);
+        Assert.True(host.IsShown("StoreNotice"));
+        Assert.Contains("could not be read", host.Text("StoreNotice"));
+        Assert.Empty(Directory.GetFileSystemEntries(unreadable));
+    }
 }
