@@ -138,7 +138,7 @@ public sealed class DesktopHost
         var renderer = new Renderer(fonts, pictures, log, clock);
         runtime.Start(firstScreen);
 
-        var player = _script == null ? null : new ScriptPlayer(_script, runtime, Console.Out.WriteLine);
+        var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line));
         bool firstFrame = true;
         // How long a screen change takes to reach the window: from the start of the frame whose input asked for
         // it to the end of the first frame that shows the new screen, pictures included.
@@ -151,7 +151,7 @@ public sealed class DesktopHost
             if (Raylib.WindowShouldClose())
             {
                 if (player == null) return 0;
-                Console.Error.WriteLine("The window was closed before the script finished");
+                ConsoleLogSink.Say(Console.Error, "The window was closed before the script finished");
                 return 1;
             }
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -198,7 +198,7 @@ public sealed class DesktopHost
 
     private static int ScriptFailed(string failure)
     {
-        Console.Error.WriteLine(failure);
+        ConsoleLogSink.Say(Console.Error, failure);
         return 1;
     }
 
