@@ -46,7 +46,7 @@ public sealed class DesktopHost
         using var sink = new LogFileSink(Path.Combine(dataDir, "ainigma.log"), Console.Error);
         log.AddSink(sink);
         if (folderLock.State == DataFolderLock.Result.Unavailable)
-            log.LogError($"The data folder {dataDir} cannot be used ({folderLock.Problem}); progress will not be kept");
+            log.LogError($"The data folder {dataDir} cannot be locked ({folderLock.Problem}); a second copy of the game on it would not be stopped");
         log.Log($"Ainigma {Version} on {Environment.OSVersion}; data in {dataDir}");
 
         var clock = new StopwatchClock();

@@ -73,10 +73,4 @@ public static class JsonText
         sb.Append('"');
     }
 
-    public static string Quote(string value)
-    {
-        var sb = new StringBuilder(value.Length + 2);
-        AppendString(sb, value);
-        return sb.ToString();
-    }
 }

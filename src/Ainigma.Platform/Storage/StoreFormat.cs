@@ -38,8 +38,9 @@ internal sealed class StoreFileRead
 /// <summary>
 /// The preference file: {"ints": {...}, "strings": {...}, "check": "sha256:..."}, indented with one value a line.
 /// The check hashes every byte before its own line, so any change to the file is seen even where the JSON still
-/// parses, and a salvage can prove it found everything by writing the values out again and hashing that. Files
-/// written before the check existed have none and are read as they are; readers that know nothing of it skip it.
+/// parses, and a salvage proves it found every value unchanged when the lines it found, laid out again, hash to it.
+/// Files written before the check existed have none and are read as they are; readers that know nothing of it skip
+/// it.
 /// </summary>
 internal static class StoreFormat
 {
