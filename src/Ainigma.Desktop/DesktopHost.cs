@@ -32,21 +32,22 @@ public sealed class DesktopHost
         _screens = screens;
     }
 
+    /// <summary>Exit code of a start refused because another copy of the game holds the data folder.</summary>
+    public const int FolderInUseExit = 4;
+
     /// <summary>Runs until the window closes, the game quits or the script ends; returns the process exit code.</summary>
     public int Run()
     {
         string dataDir = DataFolder.ForThisMachine(_options.DataDir);
+        // Taken before anything in the folder is touched, so a second copy neither reads, writes nor cleans up there.
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.State == DataFolderLock.Result.InUse) return RunRefused(dataDir);
+
         var log = new DebugLog();
         using var sink = new LogFileSink(Path.Combine(dataDir, "ainigma.log"), Console.Error);
         log.AddSink(sink);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.LogError($"The data folder {dataDir} cannot be made ({e.Message}); progress will not be kept");
-        }
+        if (folderLock.State == DataFolderLock.Result.Unavailable)
+            log.LogError($"The data folder {dataDir} cannot be locked ({folderLock.Problem}); a second copy of the game on it would not be stopped");
         log.Log($"Ainigma {Version} on {Environment.OSVersion}; data in {dataDir}");
 
         var clock = new StopwatchClock();
@@ -66,23 +67,13 @@ public sealed class DesktopHost
         // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
         PictureCache.WarmUp(svgRenderer, log);
         string placementFile = Path.Combine(dataDir, "window.txt");
-        RaylibLog.Install(log);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow((int)GameRuntime.CanvasWidth, (int)GameRuntime.CanvasHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            log.LogError("The window could not be opened; the game needs OpenGL 3.3");
-            return 1;
-        }
+        if (!OpenWindow(log)) return 1;
         try
         {
             if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
-            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             SetWindowIcon(svgRenderer, log);
             PlaceWindow(WindowPlacement.Load(placementFile, log));
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
-            return RunWindow(log, clock, prefs, svgRenderer);
+            return RunWindow(log, clock, prefs, svgRenderer, _screens, _options.FirstScreen ?? GameScreens.FirstScreen);
         }
         finally
         {
@@ -98,16 +89,58 @@ public sealed class DesktopHost
 
     private static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
 
+    /// <summary>
+    /// Another copy holds the folder: say so on stderr and in a window of its own, and touch nothing in the folder.
+    /// </summary>
+    private int RunRefused(string dataDir)
+    {
+        string message = $"Another copy of Ainigma is already running with the data folder {dataDir}. " +
+            "Close it first: two copies on one folder would overwrite each other's progress.";
+        var log = new DebugLog();
+        log.AddSink(new ConsoleLogSink(Console.Error));
+        log.LogError(message);
+        if (!OpenWindow(log)) return FolderInUseExit;
+        try
+        {
+            var clock = new StopwatchClock();
+            int code = RunWindow(log, clock, PreferenceStore.InMemory(log, clock), new SvgRenderer(ResourceRoot),
+                GameScreens.FolderInUse(message), ScreenNames.FolderInUse);
+            return code == 1 ? 1 : FolderInUseExit;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(DebugLog log)
+    {
+        RaylibLog.Install(log);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow((int)GameRuntime.CanvasWidth, (int)GameRuntime.CanvasHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.LogError("The window could not be opened; the game needs OpenGL 3.3");
+            return false;
+        }
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        FitWindowToMonitor();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return true;
+    }
+
     private static string Version =>
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
-    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, SvgRenderer svgRenderer)
+    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, SvgRenderer svgRenderer,
+        ScreenBuildList screens, string firstScreen)
     {
         using var fonts = new FontSet(log, ShippedFontFiles());
         using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
         using var pictures = new PictureCache(svgRenderer, log, clock);
         var app = new AppServices(Version, log, () => _quit = true, uri => LinkOpener.Open(uri, log));
-        var runtime = new GameRuntime(_screens, new PlatformServices
+        var runtime = new GameRuntime(screens, new PlatformServices
         {
             Clock = clock,
             Prefs = prefs,
@@ -126,9 +159,9 @@ public sealed class DesktopHost
         };
         var renderer = new Renderer(fonts, pictures, log, clock);
         runtime.ScreenChanged += (_, _) => renderer.StartFade();
-        runtime.Start(_options.FirstScreen ?? GameScreens.FirstScreen);
+        runtime.Start(firstScreen);
 
-        var player = _script == null ? null : new ScriptPlayer(_script, runtime, Console.Out.WriteLine);
+        var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line));
         bool firstFrame = true;
         var awake = new DisplayAwake(log);
         // How long a screen change takes to reach the window: from the start of the frame whose input asked for
@@ -144,7 +177,7 @@ public sealed class DesktopHost
             if (Raylib.WindowShouldClose())
             {
                 if (player == null) return 0;
-                Console.Error.WriteLine("The window was closed before the script finished");
+                ConsoleLogSink.Say(Console.Error, "The window was closed before the script finished");
                 return 1;
             }
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -196,7 +229,7 @@ public sealed class DesktopHost
 
     private static int ScriptFailed(string failure)
     {
-        Console.Error.WriteLine(failure);
+        ConsoleLogSink.Say(Console.Error, failure);
         return 1;
     }
 

@@ -52,6 +52,8 @@ public abstract class RewardedHintAd(ModeState mode) : Behaviour
     public void ShowRewardedVideo()
     {
         var ad = rewardedAd;
+        // No ad for a level without hints: the player would watch it for nothing.
+        if (!HintUnlock.CanOpen(mode)) return;
         if (ad == null || !ad.IsLoaded())
         {
             if (AskHintText is TextLabel caption) caption.Text = NoAdReady;

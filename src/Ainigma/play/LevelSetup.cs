@@ -27,11 +27,16 @@ public abstract class LevelSetup : Behaviour
 
     protected int Level => ModeFields.CurrentLevel;
 
-    /// <summary>False, with a log line, when the current level has no content (a screen opened outside 1 to 200).</summary>
+    /// <summary>
+    /// False, with a log line, when the current level has no content (a screen opened outside 1 to 200); the screen
+    /// then keeps its opening state, with the hint request and the hint buttons disabled.
+    /// </summary>
     protected bool LevelHasContent()
     {
-        if (ModeFields.Solutions.ContainsKey(Level)) return true;
+        if (HintCodes.IsLevel(Level) && ModeFields.Solutions.ContainsKey(Level)) return true;
         Log.LogError($"{ModeFields.Mode} has no level {Level}; the level screen keeps its opening state");
+        PithikiHint.Interactable = false;
+        Hint1Koubi.Interactable = Hint2Koubi.Interactable = Hint3Koubi.Interactable = false;
         return false;
     }
     protected string Code => ModeFields.HintCode(Level);

@@ -24,7 +24,8 @@ public static class GameScreens
 
     public static ScreenBuildList Create(GameOptions options)
     {
-        // Hint tables are loaded once at start, before any screen could read or overwrite them.
+        // The stored state is checked and the hint tables loaded once at start, before any screen could read or
+        // overwrite them.
         bool started = false;
         var list = new ScreenBuildList();
         void Add(string name, Action<Screen> build) => list.Add(name, screen =>
@@ -32,7 +33,7 @@ public static class GameScreens
             if (!started)
             {
                 started = true;
-                screen.Attach(screen.Root, new LoadHintTablesAtStart());
+                screen.Attach(screen.Root, new StoredStateAtStart());
             }
             build(screen);
         });
@@ -60,10 +61,21 @@ public static class GameScreens
         }
         return list;
     }
+
+    /// <summary>The one screen of a game that found its data folder held by another copy of the game.</summary>
+    public static ScreenBuildList FolderInUse(string message) =>
+        new ScreenBuildList().Add(ScreenNames.FolderInUse, screen => MenuScreens.FolderInUse(screen, message));
 }
 
-/// <summary>Runs the hint tables' load-or-create when the game's first screen is created.</summary>
-public sealed class LoadHintTablesAtStart : Behaviour
+/// <summary>
+/// When the game's first screen is created: brings stored values into their ranges, then runs the hint tables'
+/// load-or-create.
+/// </summary>
+public sealed class StoredStateAtStart : Behaviour
 {
-    public override void OnCreate() => HintTableStore.LoadOrCreate(Prefs, Log);
+    public override void OnCreate()
+    {
+        StoredValues.BringIntoRange(Prefs, Log);
+        HintTableStore.LoadOrCreate(Prefs, Log);
+    }
 }

@@ -79,6 +79,11 @@ public static class MenuScreens
             Widgets.Button(root, "DeveloperButton", "Developer tools", 60, y + 240, 420, 56, Theme.Secondary, frame.Click)
                 .OnClick(() => frame.Scenes.LoadScene(DeveloperScreens.Tools));
 
+        // Said when this run cannot keep progress (the saved file could not be read).
+        var notice = Widgets.Label(root, "StoreNotice", "", 20, 758, 500, 76, 18, HAlign.Center, Theme.Warm);
+        notice.Visible = false;
+        screen.Attach(notice, new StoreNotice { Label = notice });
+
         // Modal layers come last so they cover everything above.
         var (message, card) = Widgets.Modal(root, "MinimaEnding", 320);
         Widgets.Label(card, "MinimaEndingTitle", "Not yet…", 20, 20, 440, 50, 32, HAlign.Center, Theme.Accent, bold: true);
@@ -89,6 +94,20 @@ public static class MenuScreens
         var ending = screen.Attach(root.Add(new ScreenObject("EndingController") { Size = Vec2.Zero }), new SecretEnding { MinimaEnding = message });
         secret.OnClick(() => ending.LoadScene(ScreenNames.Ending)).OnClick(ending.OtanKlikaro);
         AboutPanel.Build(frame);
+    }
+
+    /// <summary>Shown instead of the game when another copy already runs on the same data folder.</summary>
+    public static void FolderInUse(Screen screen, string message)
+    {
+        screen.Background = Theme.Paper;
+        var root = screen.Root;
+        Widgets.Label(root, "GameTitle", "Ainigma", 20, 200, 500, 90, 64, HAlign.Center, Theme.Accent, bold: true);
+        Widgets.Label(root, "FolderInUseTitle", "Already open", 20, 320, 500, 50, 32, HAlign.Center, bold: true);
+        var text = root.Add(new TextLabel("FolderInUseMessage", message)
+        { FontSize = 22, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle, Color = Theme.Ink });
+        text.Place(30, 390, 480, 240);
+        var control = screen.Attach(root.Add(new ScreenObject("ExitController") { Size = Vec2.Zero }), new Control());
+        Widgets.Button(root, "QuitButton", "Quit", 120, 660, 300, 68, Theme.Primary).OnClick(control.Exit);
     }
 
     public static void Statistics(Screen screen)
@@ -148,6 +167,19 @@ public static class MenuScreens
 
     private static void SetBar(ScreenObject track, float fraction) =>
         track.Children[0].AnchorMax = new Vec2(Math.Clamp(fraction, 0, 1), 1);
+}
+
+/// <summary>Shows the store's notice, when it has one, in a label of the main menu.</summary>
+public sealed class StoreNotice : Behaviour
+{
+    public TextLabel Label = null!;
+
+    public override void OnCreate()
+    {
+        if (Prefs.Notice is not { } notice) return;
+        Label.Text = notice;
+        Label.Show();
+    }
 }
 
 /// <summary>Runs a bound operation when the screen opens, as an event of the screen would.</summary>

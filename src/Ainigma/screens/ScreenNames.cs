@@ -10,6 +10,7 @@ public static class ScreenNames
     public const string JourneyMenu = "JourneyMenu";
     public const string Statistics = "Statistics";
     public const string Ending = "Ending";
+    public const string FolderInUse = "FolderInUse";
 
     public static string LevelList(RiddleMode mode) => mode == RiddleMode.Journey ? JourneyMenu : mode + "Levels";
     public static string LevelScreen(RiddleMode mode) => mode + "Level";

@@ -9,13 +9,22 @@ namespace Ainigma.State;
 public interface IHintTable
 {
     List<string> Codes { get; set; }
+    /// <summary>The list field's name, which is also the member name in the stored text.</summary>
+    string FieldName { get; }
 }
 
 public static class HintCodes
 {
     public const int Entries = 301;
+    /// <summary>Levels 1 to 200 use entries 0 to 199; later entries are kept as stored and never read.</summary>
+    public const int Levels = 200;
     public const string NoneOpen = "000";
     public const string AllOpen = "111";
+
+    public static bool IsLevel(int level) => level is >= 1 and <= Levels;
+
+    /// <summary>The rule for a level's entry: one of the four codes, and anything else counts as no hint open.</summary>
+    public static string InRange(string? code) => code is NoneOpen or "100" or "110" or AllOpen ? code : NoneOpen;
 
     public static List<string> NewList()
     {
@@ -40,22 +49,26 @@ public sealed class KestoMatrix : IHintTable
 {
     [JsonInclude] public List<string> REBUS_HINTS_OPENED = HintCodes.NewList();
     [JsonIgnore] public List<string> Codes { get => REBUS_HINTS_OPENED; set => REBUS_HINTS_OPENED = value; }
+    [JsonIgnore] public string FieldName => nameof(REBUS_HINTS_OPENED);
 }
 
 public sealed class KestoMatrixMath : IHintTable
 {
     [JsonInclude] public List<string> MATHRIDDLES_HINTS_OPENED = HintCodes.NewList();
     [JsonIgnore] public List<string> Codes { get => MATHRIDDLES_HINTS_OPENED; set => MATHRIDDLES_HINTS_OPENED = value; }
+    [JsonIgnore] public string FieldName => nameof(MATHRIDDLES_HINTS_OPENED);
 }
 
 public sealed class KestoMatrixText : IHintTable
 {
     [JsonInclude] public List<string> TEXTRIDDLES_HINTS_OPENED = HintCodes.NewList();
     [JsonIgnore] public List<string> Codes { get => TEXTRIDDLES_HINTS_OPENED; set => TEXTRIDDLES_HINTS_OPENED = value; }
+    [JsonIgnore] public string FieldName => nameof(TEXTRIDDLES_HINTS_OPENED);
 }
 
 public sealed class KestoMatrixJourney : IHintTable
 {
     [JsonInclude] public List<string> JOURNEY_HINTS_OPENED = HintCodes.NewList();
     [JsonIgnore] public List<string> Codes { get => JOURNEY_HINTS_OPENED; set => JOURNEY_HINTS_OPENED = value; }
+    [JsonIgnore] public string FieldName => nameof(JOURNEY_HINTS_OPENED);
 }

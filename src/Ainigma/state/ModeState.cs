@@ -121,6 +121,6 @@ public sealed class ModeState
         _ => TextRiddles,
     };
 
-    /// <summary>The level's code in the mode's hint-state table.</summary>
-    public string HintCode(int level) => HintTable.Codes[level - 1];
+    /// <summary>The level's code in the mode's hint-state table (1 to 200), an entry that is no code counting as "000".</summary>
+    public string HintCode(int level) => HintCodes.InRange(HintTable.Codes[level - 1]);
 }

@@ -61,4 +61,78 @@ public sealed class LogFileSinkTests : IDisposable
         Assert.Equal(5001, new FileInfo(path + ".1").Length);
         Assert.Single(File.ReadAllLines(path));
     }
+
+    [Fact]
+    public void A_disk_that_refuses_lines_drops_them_says_so_once_and_closing_never_throws()
+    {
+        var console = new StringWriter();
+        var disk = new RefusingStream();
+        var sink = new LogFileSink(Path.Combine(_folder, "ainigma.log"), console, open: (_, _) => disk);
+        sink.Write("kept", false);
+        disk.Full = true;
+        for (int i = 0; i < 5; i++) sink.Write($"dropped {i}", true);
+        disk.Full = false;
+        sink.Write("kept again", false);
+        disk.Full = true;
+        sink.Write("dropped at the end", false);
+        sink.Dispose();
+        sink.Dispose();
+
+        Assert.Equal(new[] { "kept", "kept again" }, disk.Lines.Select(l => l[24..]));
+        var said = console.ToString();
+        Assert.Equal(2, said.Split("cannot be written").Length - 1);
+        Assert.Contains("is written again", said);
+        Assert.Contains("dropped 4", said);
+    }
+
+    [Theory]
+    [InlineData(5000, "x")]
+    [InlineData(3000, "é")]
+    public void No_line_is_longer_than_the_cap(int repeat, string piece)
+    {
+        const long cap = 1000;
+        var path = Path.Combine(_folder, "ainigma.log");
+        using (var sink = new LogFileSink(path, null, cap))
+        {
+            sink.Write(string.Concat(Enumerable.Repeat(piece, repeat)), false);
+            sink.Write("after", false);
+        }
+        var bytes = File.ReadAllBytes(path);
+        int firstEnd = Array.IndexOf(bytes, (byte)'\n');
+        Assert.InRange(firstEnd + 1, cap - 8, cap);
+        var lines = File.ReadAllLines(path);
+        Assert.EndsWith("…", lines[0]);
+        Assert.EndsWith(" after", lines[1]);
+    }
+
+    /// <summary>A file on a disk that fills up and empties again, failing as a full disk does, on close too.</summary>
+    private sealed class RefusingStream : Stream
+    {
+        private readonly MemoryStream _written = new();
+        public bool Full;
+        public IEnumerable<string> Lines => System.Text.Encoding.UTF8.GetString(_written.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Full) throw new IOException("No space left on device");
+            _written.Write(buffer);
+        }
+        public override void Flush()
+        {
+            if (Full) throw new IOException("No space left on device");
+        }
+        protected override void Dispose(bool disposing)
+        {
+            if (Full) throw new IOException("No space left on device");
+        }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => _written.Length;
+        public override long Position { get => _written.Length; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
 }

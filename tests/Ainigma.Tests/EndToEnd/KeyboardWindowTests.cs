@@ -5,6 +5,8 @@ using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
 using Ainigma.Screens;
 using Ainigma.State;
+using SkiaSharp;
+using Theme = Ainigma.Desktop.Theme;
 
 namespace Ainigma.Tests.EndToEnd;
 
@@ -20,41 +22,79 @@ public sealed class KeyboardWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>How many presses of Tab bring the focus to a button, counted on the same screen built headless.</summary>
-    private static int TabsTo(string screen, string button)
+    /// <summary>Where a button is on the canvas, from the same layout built headless.</summary>
+    private static Rect Place(string screen, string button) =>
+        new HeadlessHost(GameScreens.Create(new GameOptions()), resourceRoot: Path.Combine(AppContext.BaseDirectory, "resources"))
+            .Start(screen).Find(button).WorldRect;
+
+    /// <summary>Presses Tab until the focus ring is seen around the button on screen, as a player watching would.</summary>
+    private void TabUntilRinged(Rect button)
     {
-        var host = new HeadlessHost(GameScreens.Create(new GameOptions()), resourceRoot: Path.Combine(AppContext.BaseDirectory, "resources")).Start(screen);
-        for (int tabs = 1; tabs <= 60; tabs++)
+        var (wx, wy, ww, wh) = Geometry(_window);
+        var box = Letterbox.Fit(ww, wh);
+        var px = box.ToWindow(button);
+        for (int tabs = 0; tabs < 30; tabs++)
         {
-            host.Press(Key.Tab);
-            if (host.Screen.FocusedButton?.Name == button) return tabs;
+            Keys("Tab");
+            Thread.Sleep(120);
+            if (RingPixels(wx + (int)px.X, wy + (int)px.Y, (int)px.Width, (int)px.Height) > 40) return;
         }
-        throw new InvalidOperationException($"Tab never reaches {button} on {screen}");
+        Assert.Fail("the focus ring never came round to the button");
+    }
+
+    /// <summary>Pixels of the focus ring's colour in the band just outside a window rectangle.</summary>
+    private int RingPixels(int x, int y, int w, int h)
+    {
+        var file = Path.Combine(_folder, "shot.png");
+        var r = DesktopEnvironment.Run("import", new[] { "-window", "root", file }, _x.Display, Patience);
+        Assert.True(r.Exit == 0, $"import failed: {r.Err}");
+        using var shot = SKBitmap.Decode(file);
+        int count = 0;
+        for (int py = Math.Max(0, y - 8); py < Math.Min(shot.Height, y + h + 8); py++)
+            for (int px = Math.Max(0, x - 8); px < Math.Min(shot.Width, x + w + 8); px++)
+            {
+                bool inside = px >= x + 2 && px < x + w - 2 && py >= y + 2 && py < y + h - 2;
+                if (inside) continue;
+                var c = shot.GetPixel(px, py);
+                if (Math.Abs(c.Red - Theme.Focus.R) < 24 && Math.Abs(c.Green - Theme.Focus.G) < 24 && Math.Abs(c.Blue - Theme.Focus.B) < 24) count++;
+            }
+        return count;
+    }
+
+    private (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var g = Xdotool("getwindowgeometry", "--shell", window);
+        var values = g.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('='))
+            .Where(p => p.Length == 2).ToDictionary(p => p[0].Trim(), p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
     [SkippableFact]
     public void The_opening_the_menu_the_list_and_two_levels_are_played_with_the_keyboard_alone()
     {
         _x.Require();
-        int tabsToMode = TabsTo(ScreenNames.MainMenu, "TextRiddlesButton");
-        int tabsToLevel = TabsTo(ScreenNames.LevelList(RiddleMode.TextRiddles), "LevelListLevel1");
+        var modeButton = Place(ScreenNames.MainMenu, "TextRiddlesButton");
+        var firstTile = Place(ScreenNames.LevelList(RiddleMode.TextRiddles), "LevelListLevel1");
         string data = Path.Combine(_folder, "data");
         using var game = new GameProcess(_x.Display, "--data-dir", data, "--ads-fail-load");
-        var search = DesktopEnvironment.Run("xdotool", new[] { "search", "--sync", "--name", DesktopHost.Title }, _x.Display, Patience);
+        var search = DesktopEnvironment.Run("xdotool", new[] { "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", DesktopHost.Title }, _x.Display, Patience);
         Assert.True(search.Exit == 0, $"no window appeared: {search.Err}\n{game.Stderr}");
         string window = search.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         Assert.True(game.WaitForStderr("First frame after", Patience), $"the game drew no frame:\n{game.Stderr}");
-        Xdotool("windowfocus", "--sync", window);
-
+        _window = window;
         Keys("space");
         Assert.True(game.WaitForStderr($"Screen {ScreenNames.MainMenu} shown", Patience), $"a key did not leave the opening:\n{game.Stderr}");
-        Keys(Enumerable.Repeat("Tab", tabsToMode).Append("Return").ToArray());
+        TabUntilRinged(modeButton);
+        Keys("Return");
         Assert.True(game.WaitForStderr($"Screen {ScreenNames.LevelList(RiddleMode.TextRiddles)} shown", Patience), $"Enter did not open the list:\n{game.Stderr}");
-        Keys(Enumerable.Repeat("Tab", tabsToLevel).Append("Return").ToArray());
+        Thread.Sleep(300);
+        TabUntilRinged(firstTile);
+        Keys("Return");
         Assert.True(game.WaitForStderr($"Screen {ScreenNames.LevelScreen(RiddleMode.TextRiddles)} shown", Patience), $"Enter did not open level 1:\n{game.Stderr}");
         foreach (int level in new[] { 1, 2 })
         {
             Thread.Sleep(300);
+            Xdotool("windowfocus", "--sync", _window);
             Xdotool("type", "--delay", "40", GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[level]);
             Keys("Return");
             Thread.Sleep(500);
@@ -82,10 +122,14 @@ public sealed class KeyboardWindowTests : IDisposable
         }
     }
 
+    private string _window = "";
+
+    /// <summary>Presses keys one by one, each into the game's window, which keeps the focus even if another window opened.</summary>
     private void Keys(params string[] keys)
     {
         foreach (var key in keys)
         {
+            Xdotool("windowfocus", "--sync", _window);
             Xdotool("key", key);
             Thread.Sleep(80);
         }

@@ -142,6 +142,85 @@ public class HintTableTests
         Assert.True(host.Get<Button>("Hint1Koubi").Interactable);
     }
 
+    [Fact]
+    public void A_stored_text_comes_back_byte_for_byte_but_for_the_hint_just_opened()
+    {
+        var host = GameFixture.NewGame();
+        var later = new[] { "<a&b+é'", "😀", "\u2028" };
+        string Text(string level2) => "{\"JOURNEY_HINTS_OPENED\":[\"000\",\"" + level2 + "\"" + string.Concat(Enumerable.Repeat(",\"000\"", 198)) +
+            string.Concat(later.Select(e => ",\"" + e + "\"")) + "]}";
+        host.Prefs.Set(PrefKeys.JourneyHints, Text("000"));
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        GameFixture.OpenLevel(host, RiddleMode.Journey, 2);
+        GameFixture.PressHint(host);
+        Assert.Equal(Text("100"), host.Prefs.Get(PrefKeys.JourneyHints));
+    }
+
+    [Fact]
+    public void A_text_one_mode_cannot_decode_costs_that_mode_its_entry_and_the_later_modes_still_load()
+    {
+        var dir = Directory.CreateTempSubdirectory("ainigma-hints-").FullName;
+        var prefs = Path.Combine(dir, "preferences.json");
+        var first = GameFixture.NewGame(prefs);
+        var rebus = new KestoMatrix();
+        rebus.REBUS_HINTS_OPENED[0] = "111";
+        // A lone surrogate escape decodes to no text: Rebus loads first and used to stop the load there.
+        var text = HintTableStore.Serialize(rebus);
+        int second = text.IndexOf("\"000\"", StringComparison.Ordinal);
+        var damagedRebus = text[..second] + "\"\\ud800\"" + text[(second + 5)..];
+        first.Prefs.Set(PrefKeys.RebusHints, damagedRebus);
+        var journey = new KestoMatrixJourney();
+        journey.JOURNEY_HINTS_OPENED[4] = "111";
+        first.Prefs.Set(PrefKeys.JourneyHints, HintTableStore.Serialize(journey));
+        first.Prefs.Save();
+
+        var host = GameFixture.NewGame(prefs);
+        Assert.Equal("111", GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED[0]);
+        Assert.Equal("111", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
+        GameFixture.OpenLevel(host, RiddleMode.Journey, 6);
+        GameFixture.PressHint(host);
+        Assert.Contains("\"111\",\"100\"", host.Prefs.Get(PrefKeys.JourneyHints));
+        Assert.Equal(damagedRebus, File.ReadAllText(prefs + ".REBUS_HINTS.damaged-1"));
+        Assert.Contains(host.Log.ErrorLines, l => l.Contains("REBUS_HINTS") && l.Contains(".REBUS_HINTS.damaged-1"));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void Entries_that_are_no_code_close_their_level_only_and_are_stored_back_once()
+    {
+        var host = GameFixture.NewGame();
+        var table = new KestoMatrixText();
+        (table.TEXTRIDDLES_HINTS_OPENED[3], table.TEXTRIDDLES_HINTS_OPENED[4], table.TEXTRIDDLES_HINTS_OPENED[5]) = ("010", "abc", "1111");
+        table.TEXTRIDDLES_HINTS_OPENED[6] = "110";
+        table.TEXTRIDDLES_HINTS_OPENED[250] = "keep me";
+        host.Prefs.Set(PrefKeys.TextRiddlesHints, HintTableStore.Serialize(table));
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        Assert.Single(host.Log.ErrorLines, l => l.Contains("TEXTRIDDLES_HINTS") && l.Contains("levels 4, 5, 6"));
+
+        GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 4);
+        Assert.Equal((false, false, false), (host.Get<Button>("Hint1Koubi").Interactable,
+            host.Get<Button>("Hint2Koubi").Interactable, host.Get<Button>("Hint3Koubi").Interactable));
+        GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 6);
+        GameFixture.PressHint(host);
+        var codes = GameManager.KestoMatrixTextRiddles.TEXTRIDDLES_HINTS_OPENED;
+        Assert.Equal(("000", "000", "100", "110", "keep me"), (codes[3], codes[4], codes[5], codes[6], codes[250]));
+        Assert.Contains("\"keep me\"", host.Prefs.Get(PrefKeys.TextRiddlesHints));
+    }
+
+    [Fact]
+    public void A_damaged_text_is_kept_beside_the_file_before_the_hints_in_memory_are_stored_over_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("ainigma-hints-").FullName;
+        var prefs = Path.Combine(dir, "preferences.json");
+        var host = GameFixture.NewGame(prefs);
+        host.Prefs.Set(PrefKeys.MathRiddlesHints, "{\"MATHRIDDLES_HINTS_OPENED\":[\"111\",");
+        HintTableStore.LoadOrCreate(host.Prefs, host.Log);
+        Assert.Equal("{\"MATHRIDDLES_HINTS_OPENED\":[\"111\",", File.ReadAllText(prefs + ".MATHRIDDLES_HINTS.damaged-1"));
+        Assert.Equal(HintTableStore.Serialize(GameManager.KestoMatrixMathRiddles), host.Prefs.Get(PrefKeys.MathRiddlesHints));
+        Directory.Delete(dir, recursive: true);
+    }
+
     private static int CountEntries(string json) =>
         System.Text.Json.JsonDocument.Parse(json).RootElement.EnumerateObject().Single().Value.GetArrayLength();
 }

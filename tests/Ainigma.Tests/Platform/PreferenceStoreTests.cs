@@ -65,16 +65,145 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Malformed_values_are_skipped_one_by_one_and_the_rest_is_kept()
+    public void Malformed_values_are_skipped_one_by_one_the_rest_is_kept_and_the_file_is_kept_aside()
     {
-        File.WriteAllText(PrefsPath, """{"ints":{"levelReached":7,"levelReachedRebus":"x","AudioToggle":99999999999},"strings":{"JOURNEY_HINTS":5,"REBUS_HINTS":"ok"}}""");
+        const string file = """{"ints":{"levelReached":7,"levelReachedRebus":"x","AudioToggle":99999999999},"strings":{"JOURNEY_HINTS":5,"REBUS_HINTS":"ok"}}""";
+        File.WriteAllText(PrefsPath, file);
         var store = Open();
         Assert.Equal(7, store.GetInt("levelReached", 1));
         Assert.Equal(1, store.GetInt("levelReachedRebus", 1));
         Assert.Equal(1, store.GetInt("AudioToggle", 1));
         Assert.Equal("", store.GetString("JOURNEY_HINTS", ""));
         Assert.Equal("ok", store.GetString("REBUS_HINTS", ""));
-        Assert.Equal(3, _log.ErrorLines.Count);
+        Assert.Equal(file, File.ReadAllText(PrefsPath + ".damaged-1"));
+        var damaged = Assert.Single(_log.ErrorLines, l => l.Contains("damaged"));
+        foreach (var key in new[] { "levelReachedRebus", "AudioToggle", "JOURNEY_HINTS" }) Assert.Contains($"'{key}'", damaged);
+        store.Save();
+        Assert.Equal(7, Open().GetInt("levelReached", 1));
+    }
+
+    [Fact]
+    public void Stored_text_comes_back_byte_for_byte()
+    {
+        string[] texts = ["<a&b+é'", "😀 \u2028 \u0001 tab\t \"quoted\" back\\slash", "{\"JOURNEY_HINTS_OPENED\":[\"110\",\"\"]}"];
+        var store = Open();
+        for (int i = 0; i < texts.Length; i++) store.SetString($"k{i}", texts[i]);
+        store.Save();
+        var file = File.ReadAllText(PrefsPath);
+        Assert.Contains("<a&b+é'", file);
+        Assert.Contains("😀", file);
+        var reopened = Open();
+        for (int i = 0; i < texts.Length; i++) Assert.Equal(texts[i], reopened.GetString($"k{i}", ""));
+        Assert.Empty(_log.ErrorLines);
+    }
+
+    [Fact]
+    public void A_file_from_before_the_check_and_one_with_a_byte_order_mark_are_read_as_they_are()
+    {
+        // As the previous writer left it: indented, no check.
+        File.WriteAllText(PrefsPath, "{\n  \"ints\": {\n    \"levelReached\": 12\n  },\n  \"strings\": {\n    \"REBUS_HINTS\": \"{\\u0022x\\u0022:1}\"\n  }\n}\n");
+        Assert.Equal(12, Open().GetInt("levelReached", 1));
+        Assert.Equal("{\"x\":1}", Open().GetString("REBUS_HINTS", ""));
+
+        var store = Open();
+        store.SetInt("levelReached", 13);
+        store.Save();
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(PrefsPath)]);
+        Assert.Equal(13, Open().GetInt("levelReached", 1));
+
+        Assert.Empty(_log.ErrorLines);
+        Assert.Empty(Directory.GetFiles(_dir, "*damaged*"));
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_one_before_as_the_backup_and_a_missing_file_is_taken_from_it()
+    {
+        var store = Open();
+        store.SetInt("levelReached", 5);
+        store.Save();
+        Assert.False(File.Exists(PrefsPath + ".bak"), "the first save has nothing to keep");
+        store.SetInt("levelReached", 6);
+        store.Save();
+        Assert.Equal(5, PreferenceStore.Open(PrefsPath + ".bak", new DebugLog(), _clock).GetInt("levelReached", 1));
+
+        // A save cut short between its two renames leaves the backup and no file.
+        File.Delete(PrefsPath);
+        var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("levelReached", 1));
+        Assert.Empty(_log.ErrorLines);
+        Assert.Contains(_log.Lines, l => l.Contains("backup"));
+        reopened.Save();
+        Assert.Equal(5, Open().GetInt("levelReached", 1));
+    }
+
+    [Fact]
+    public void A_damaged_file_gives_way_to_its_backup_and_both_stay_on_disk()
+    {
+        var store = Open();
+        store.SetInt("levelReached", 5);
+        store.Save();
+        store.SetInt("levelReached", 6);
+        store.Save();
+        var damaged = File.ReadAllBytes(PrefsPath);
+        damaged[Array.IndexOf(damaged, (byte)'6')] = (byte)'9';
+        File.WriteAllBytes(PrefsPath, damaged);
+
+        var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("levelReached", 1));
+        Assert.Equal(damaged, File.ReadAllBytes(PrefsPath + ".damaged-1"));
+        Assert.Contains(_log.ErrorLines, l => l.Contains("backup"));
+        reopened.SetInt("levelReached", 7);
+        reopened.Save();
+        Assert.Equal(7, Open().GetInt("levelReached", 1));
+        Assert.Equal(damaged, File.ReadAllBytes(PrefsPath + ".damaged-1"));
+        Assert.Equal(5, PreferenceStore.Open(PrefsPath + ".bak", new DebugLog(), _clock).GetInt("levelReached", 1));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_saved_over_and_the_player_is_told()
+    {
+        // A folder in the file's place cannot be read by anyone, root included; a file without read permission
+        // stands for the same when the tests do not run as root.
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "inside"), "kept");
+        var store = Open();
+        Assert.Equal(1, store.GetInt("levelReached", 1));
+        Assert.False(store.SavesEnabled);
+        Assert.NotNull(store.Notice);
+        store.SetInt("levelReached", 9);
+        for (int i = 0; i < 3; i++)
+        {
+            store.Save();
+            _clock.Advance(10);
+        }
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(PrefsPath, "inside")));
+        Assert.Single(_log.ErrorLines, l => l.Contains("nothing is saved over the file"));
+        Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(_dir));
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_without_read_permission_is_left_as_it_is()
+    {
+        Skip.If(OperatingSystem.IsWindows() || Environment.UserName == "root", "permissions do not stop this user reading");
+        File.WriteAllText(PrefsPath, """{"ints":{"levelReached":40},"strings":{}}""");
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+        var store = Open();
+        store.SetInt("levelReached", 2);
+        store.Save();
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(40, Open().GetInt("levelReached", 1));
+    }
+
+    [Fact]
+    public void A_damaged_stored_text_can_be_kept_beside_the_file()
+    {
+        var store = Open();
+        var copy = store.KeepAside("REBUS/HINTS", "{\"broken\"");
+        Assert.Equal(PrefsPath + ".REBUS_HINTS.damaged-1", copy);
+        Assert.Equal("{\"broken\"", File.ReadAllText(copy!));
+        Assert.Equal(PrefsPath + ".REBUS_HINTS.damaged-2", store.KeepAside("REBUS/HINTS", "again"));
+        Assert.Null(PreferenceStore.InMemory(_log, _clock).KeepAside("REBUS_HINTS", "x"));
     }
 
     [Fact]
