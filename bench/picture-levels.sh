@@ -17,7 +17,7 @@ data_set="src/Ainigma/content/data/$(echo "$mode" | tr '[:upper:]' '[:lower:]').
 [ -f "$data_set" ] || { echo "no data set $data_set" >&2; exit 2; }
 
 dotnet build -c Release src/Ainigma.Desktop/Ainigma.Desktop.csproj -v q -nologo >/dev/null
-game=(dotnet src/Ainigma.Desktop/bin/Release/net10.0/Ainigma.Desktop.dll)
+game=(dotnet src/Ainigma.Desktop/bin/Release/net10.0/Ainigma.Desktop.dll --verbose)
 
 work=$(mktemp -d)
 xvfb_pid=""

@@ -14,7 +14,7 @@ command -v Xvfb >/dev/null || { echo "Xvfb is needed (apt-get install xvfb)" >&2
 
 dotnet build -c Release src/Ainigma.Desktop/Ainigma.Desktop.csproj -v q -nologo >/dev/null
 dotnet build -c Release bench/MinimalWindow/MinimalWindow.csproj -v q -nologo >/dev/null
-game=(dotnet src/Ainigma.Desktop/bin/Release/net10.0/Ainigma.Desktop.dll)
+game=(dotnet src/Ainigma.Desktop/bin/Release/net10.0/Ainigma.Desktop.dll --verbose)
 minimal=(dotnet bench/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll)
 
 work=$(mktemp -d)

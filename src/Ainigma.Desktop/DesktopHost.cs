@@ -44,7 +44,7 @@ public sealed class DesktopHost
         if (folderLock.State == DataFolderLock.Result.InUse) return RunRefused(dataDir);
 
         var log = new DebugLog();
-        using var sink = new LogFileSink(Path.Combine(dataDir, "ainigma.log"), Console.Error);
+        using var sink = new LogFileSink(Path.Combine(dataDir, "ainigma.log"), Console.Error) { ConsoleErrorsOnly = !_options.Verbose };
         log.AddSink(sink);
         if (folderLock.State == DataFolderLock.Result.Unavailable)
             log.LogError($"The data folder {dataDir} cannot be locked ({folderLock.Problem}); a second copy of the game on it would not be stopped");
@@ -205,7 +205,8 @@ public sealed class DesktopHost
                 if (renderer.PicturesWaiting == 0 || frames + 1 >= 120)
                 {
                     log.Log($"Screen {openedName} shown {(clock.Now - askedAt) * 1000:0.0} ms and {frames + 1} frames after the frame that opened it" +
-                            (renderer.PicturesWaiting == 0 ? "" : $", {renderer.PicturesWaiting} pictures still waiting"));
+                            (renderer.PicturesWaiting == 0 ? "" : $", {renderer.PicturesWaiting} pictures still waiting") +
+                            $"; managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB");
                     opening = null;
                 }
             }

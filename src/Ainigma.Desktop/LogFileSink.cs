@@ -36,9 +36,15 @@ public sealed class LogFileSink : ILogSink, IDisposable
     public string FilePath => _path;
     public string OldCopyPath => _path + ".1";
 
+    /// <summary>
+    /// Only errors reach the terminal, so a player who starts the game from one sees a quiet terminal; the file
+    /// gets every line.
+    /// </summary>
+    public bool ConsoleErrorsOnly { get; init; }
+
     public void Write(string line, bool isError)
     {
-        ToConsole(isError ? "error: " + line : line);
+        if (isError || !ConsoleErrorsOnly) ToConsole(isError ? "error: " + line : line);
         string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         var bytes = Capped(Utf8.GetBytes($"{stamp} {(isError ? "ERROR " : "")}{line}\n"));
         try

@@ -26,6 +26,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
     private readonly Dictionary<string, Entry> _entries = new();
     private readonly HashSet<string> _failed = new();
     private (int W, int H) _lastBox;
+    private readonly RasterThread _raster = new();
 
     private sealed class Entry(Picture picture)
     {
@@ -128,7 +129,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
     {
         var file = entry.Picture.FilePath;
         entry.PendingBox = box;
-        entry.Pending = Task.Run(() =>
+        entry.Pending = _raster.Run(() =>
         {
             using var svg = _renderer.Load(file);
             var cull = svg.Picture!.CullRect;
@@ -259,5 +260,6 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
     {
         foreach (var entry in _entries.Values) Release(entry);
         _entries.Clear();
+        _raster.Dispose();
     }
 }

@@ -19,7 +19,9 @@ public static class GameScreens
     /// <summary>The house ads worth showing: only those that invite to a mode the player can already play.</summary>
     public static IReadOnlyList<Platform.Ads.HouseAd> HouseAdInventory() =>
         Platform.Ads.HouseAds.Inventory
-            .Where(card => Enum.GetValues<RiddleMode>().Any(m => ScreenNames.Title(m) == card.Mode && ContentData.IsShipped(m)))
+            .Select(card => (Card: card, Mode: Enum.GetValues<RiddleMode>().Where(m => ScreenNames.Title(m) == card.Mode).Cast<RiddleMode?>().FirstOrDefault()))
+            .Where(c => c.Mode is RiddleMode m && ContentData.IsShipped(m))
+            .Select(c => c.Card with { Accent = Theme.ModeColour(c.Mode!.Value) })
             .ToList();
 
     public static ScreenBuildList Create(GameOptions options)

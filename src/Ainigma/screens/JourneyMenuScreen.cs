@@ -1,3 +1,4 @@
+using Ainigma.Misc;
 using Ainigma.Content;
 using Ainigma.Menus;
 using Ainigma.Platform.Core;
@@ -24,7 +25,7 @@ public static class JourneyMenuScreen
         // Season tabs.
         var tabs = new Button[4];
         for (int s = 0; s < 4; s++)
-            tabs[s] = Widgets.Button(root, $"Season{s + 1}Koubi", $"Season {s + 1}", 20 + s * 126, 90, 120, 56, Theme.Secondary, frame.Click, 22);
+            tabs[s] = Widgets.Button(root, $"Season{s + 1}Koubi", $"Season {s + 1}", 20 + s * 126, 90, 120, 56, Theme.Tab, frame.Click, 22);
 
         var (season1, season1Buttons) = LevelListScreen.LevelGrid(frame, "Season1List", 1, 50, RiddleMode.Journey, 160, 660);
         screen.Attach(season1, new LevelSelector { levelButtons = season1Buttons, scrollRect = season1, contentPanel = season1.Content });
@@ -62,7 +63,9 @@ public static class JourneyMenuScreen
 
         var loading = root.Add(new ScreenObject("LoadingScreen") { Fill = Theme.Paper, BlocksPointer = true, Visible = false });
         loading.Stretch();
-        Widgets.Label(loading, "LoadingText", "Loading…", 20, 430, 500, 80, 40, HAlign.Center, Theme.Accent, bold: true);
+        // The companion turns the map's page while the season loads.
+        Widgets.Companion(screen, loading, "LoadingCompanion", Expression.Thinking, 190, 300, 160);
+        Widgets.Label(loading, "LoadingText", "Turning the page of the map…", 20, 480, 500, 60, 30, HAlign.Center, Theme.Accent, bold: true);
 
         var waiter = screen.Attach(root.Add(new ScreenObject("SeasonController") { Size = Vec2.Zero }), new WaiterTransition
         {

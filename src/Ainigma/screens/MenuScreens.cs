@@ -18,14 +18,14 @@ public static class MenuScreens
         Widgets.Label(root, "GameTitle", "Ainigma", 20, 300, 500, 110, 84, HAlign.Center, Theme.Accent, bold: true);
         Widgets.Label(root, "Tagline", "800 riddles. One curious mind.", 20, 420, 500, 50, 26, HAlign.Center, Theme.MutedInk);
         // Four tiles, one a mode, in the colours of the house cards.
-        var tiles = new (string Glyph, uint Colour)[] { ("?", 0x1F7A7A), ("A", 0xD9822B), ("7", 0x3E6E9E), ("…", 0x8A4F7D) };
+        var tiles = new (string Glyph, RiddleMode Mode)[] { ("?", RiddleMode.Journey), ("A", RiddleMode.Rebus), ("7", RiddleMode.MathRiddles), ("…", RiddleMode.TextRiddles) };
         for (int i = 0; i < tiles.Length; i++)
         {
-            var tile = root.Add(new ScreenObject($"Tile{i + 1}") { Fill = Color.Hex(tiles[i].Colour), CornerRadius = 20 });
+            var tile = root.Add(new ScreenObject($"Tile{i + 1}") { Fill = Theme.ModeColour(tiles[i].Mode), CornerRadius = 20 });
             tile.Place(78 + i * 100, 530, 84, 84);
             Widgets.Label(tile, $"Tile{i + 1}Glyph", tiles[i].Glyph, 0, 0, 84, 84, 44, HAlign.Center, Color.Hex(0xFFFFFF), bold: true);
         }
-        Widgets.Label(root, "ClickToStart", "Click anywhere to start", 20, 760, 500, 50, 24, HAlign.Center, Theme.Ink);
+        Widgets.Label(root, "ClickToStart", "Press any key or click to start", 20, 760, 500, 50, 24, HAlign.Center, Theme.Ink);
         var controller = root.Add(new ScreenObject("OpeningController") { Size = Vec2.Zero });
         screen.Attach(controller, new AdsInitilalize());
         screen.Attach(controller, new AppServicesSetUp());
@@ -55,7 +55,7 @@ public static class MenuScreens
         {
             bool available = ModeState.For(mode).HasContent;
             var button = Widgets.Button(root, mode + "Button", available ? ScreenNames.Title(mode) : ScreenNames.Title(mode) + " (not available yet)",
-                60, y, 420, 76, Theme.Primary, frame.Click, 30);
+                60, y, 420, 76, Theme.ModeLooks(mode), frame.Click, 30);
             button.Interactable = available;
             if (available)
             {

@@ -19,8 +19,30 @@ public static class Theme
 
     public static readonly ButtonLooks Primary = new(Accent, Color.Hex(0x268E8E), AccentDark, Color.Hex(0xC9C3B8), Color.Hex(0xFFFFFF), Color.Hex(0x8A857D));
     public static readonly ButtonLooks Secondary = new(Color.Hex(0xEFE8DA), Color.Hex(0xE6DDCB), Color.Hex(0xD9CEB8), Color.Hex(0xEDE9E1), Ink, Color.Hex(0xA8A39A));
-    /// <summary>Secondary text on a primary button: white, a little softened.</summary>
-    public static readonly Color OnPrimaryMuted = Color.Hex(0xD8EEEC);
+    /// <summary>Secondary text on a coloured button: a warm white, a little softer than the caption.</summary>
+    public static readonly Color OnPrimaryMuted = Color.Hex(0xF4EFE8);
+    /// <summary>Each mode's own colour, the same on the opening tiles, the main menu and the house ads.</summary>
+    public static Color ModeColour(Content.RiddleMode mode) => mode switch
+    {
+        Content.RiddleMode.Journey => Color.Hex(0x1F7A7A),
+        Content.RiddleMode.Rebus => Color.Hex(0xC06A1E),
+        Content.RiddleMode.MathRiddles => Color.Hex(0x3E6E9E),
+        _ => Color.Hex(0x8A4F7D),
+    };
+
+    /// <summary>A button face in a mode's colour, lighter under the pointer and darker when pressed.</summary>
+    public static ButtonLooks ModeLooks(Content.RiddleMode mode)
+    {
+        var c = ModeColour(mode);
+        return new(c, Mix(c, Color.Hex(0xFFFFFF), 0.12f), Mix(c, Color.Hex(0x000000), 0.18f), Color.Hex(0xC9C3B8), Color.Hex(0xFFFFFF), Color.Hex(0x6E695F));
+    }
+
+    /// <summary>A season tab: the chosen one cannot be pressed again and shows as chosen, in the accent.</summary>
+    public static readonly ButtonLooks Tab = new(Color.Hex(0xEFE8DA), Color.Hex(0xE6DDCB), Color.Hex(0xD9CEB8), Accent, Ink, Color.Hex(0xFFFFFF));
+
+    private static Color Mix(Color a, Color b, float t) => new(
+        (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t), (byte)MathF.Round(a.B + (b.B - a.B) * t), a.A);
+
     /// <summary>The edge of a field whose answer was not it.</summary>
     public static readonly Color Miss = Color.Hex(0xC0392B);
     /// <summary>The colours of the burst over a solved level.</summary>

@@ -10,6 +10,7 @@ public class CommandLineTests
         { new[] { "--data-dir", "/saves", "--screen", "Proving" }, new CommandLine("/saves", null, "Proving", false, false) },
         { new[] { "--script=run.txt", "--developer" }, new CommandLine(null, "run.txt", null, true, false) },
         { new[] { "--help" }, new CommandLine(null, null, null, false, true) },
+        { new[] { "--verbose" }, new CommandLine(null, null, null, false, false) { Verbose = true } },
         { new[] { "-h", "--data-dir", "a b" }, new CommandLine("a b", null, null, false, true) },
     };
 

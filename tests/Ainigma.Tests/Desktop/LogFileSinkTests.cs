@@ -29,6 +29,20 @@ public sealed class LogFileSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_quiet_terminal_gets_the_errors_while_the_file_gets_every_line()
+    {
+        var console = new StringWriter();
+        var path = Path.Combine(_folder, "quiet.log");
+        using (var sink = new LogFileSink(path, console) { ConsoleErrorsOnly = true })
+        {
+            sink.Write("raylib: INFO: started", false);
+            sink.Write("went wrong", true);
+        }
+        Assert.Equal("error: went wrong\n", console.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+    }
+
+    [Fact]
     public void Starts_a_new_file_past_the_cap_and_keeps_one_old_copy()
     {
         const long cap = 2000;

@@ -76,6 +76,8 @@ public sealed class GameProcess : IDisposable
             RedirectStandardInput = true,
         };
         info.ArgumentList.Add(DesktopEnvironment.GameDll);
+        // The tests follow the game through its log lines on stderr.
+        info.ArgumentList.Add("--verbose");
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("AINIGMA_DATA_DIR");
