@@ -33,8 +33,8 @@ public class PlayThroughTests
             bool interstitial = GameFixture.ShownAd(host)?.Kind == AdFormat.Interstitial;
             Assert.True(interstitial == (level > 1 && state.InterstitialLevels.Contains(level)), $"interstitial on level {level}: {interstitial}");
             GameFixture.CloseAds(host);
-            foreach (var overlay in new[] { "Tutorial", "ProtoLevel", "Rating10", "Rating50" })
-                if (host.Screen.Find(overlay) is { IsShown: true }) host.Click(overlay + "Close");
+            foreach (var (overlay, close) in new[] { ("Tutorial", "TutorialClose"), ("ProtoLevel", "ProtoLevelClose"), ("Rating10", "Rating10Later"), ("Rating50", "Rating50Later") })
+                if (host.Screen.Find(overlay) is { IsShown: true }) host.Click(close);
             Assert.Equal(level, host.Prefs.Get(state.LevelReached));
             host.Click("AnswerField");
             host.Type(state.Solutions[level]);
