@@ -18,7 +18,12 @@ public class AnswerNormaliserTests
     [InlineData("\u00A0icecube\u2003", "ice cube", true)]
     [InlineData("", "ice cube", false)]
     [InlineData("   ", "a", false)]
-    public void Answers_match_ignoring_case_outer_white_space_and_inner_blanks_only(string typed, string solution, bool match) =>
+    [InlineData("Jack-in-the-box", "jack in the box", true)]
+    [InlineData("rock 'n' roll", "rock n roll", true)]
+    [InlineData("don\u2019t", "dont", true)]
+    [InlineData("ice_cube", "ice cube", false)]
+    [InlineData("ice.cube", "ice cube", false)]
+    public void Answers_match_ignoring_case_outer_white_space_inner_blanks_hyphens_and_apostrophes(string typed, string solution, bool match) =>
         Assert.Equal(match, AnswerNormaliser.Matches(typed, solution));
 
     [Fact]
