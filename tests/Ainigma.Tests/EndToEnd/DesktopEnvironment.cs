@@ -132,3 +132,24 @@ public sealed class GameProcess : IDisposable
         _process.Dispose();
     }
 }
+
+/// <summary>The game's window on a virtual display, driven and measured with xdotool.</summary>
+public static class XWindow
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    public static string Xdotool(string display, params string[] args)
+    {
+        var r = DesktopEnvironment.Run("xdotool", args, display, Patience);
+        Assert.True(r.Exit == 0, $"xdotool {string.Join(' ', args)} failed: {r.Err}");
+        return r.Out;
+    }
+
+    public static (int X, int Y, int Width, int Height) Geometry(string display, string window)
+    {
+        var g = Xdotool(display, "getwindowgeometry", "--shell", window);
+        var values = g.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('='))
+            .Where(p => p.Length == 2).ToDictionary(p => p[0].Trim(), p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+}

@@ -30,7 +30,7 @@ public sealed class KeyboardWindowTests : IDisposable
     /// <summary>Presses Tab until the focus ring is seen around the button on screen, as a player watching would.</summary>
     private void TabUntilRinged(Rect button)
     {
-        var (wx, wy, ww, wh) = Geometry(_window);
+        var (wx, wy, ww, wh) = XWindow.Geometry(_x.Display, _window);
         var box = Letterbox.Fit(ww, wh);
         var px = box.ToWindow(button);
         for (int tabs = 0; tabs < 30; tabs++)
@@ -61,13 +61,6 @@ public sealed class KeyboardWindowTests : IDisposable
         return count;
     }
 
-    private (int X, int Y, int Width, int Height) Geometry(string window)
-    {
-        var g = Xdotool("getwindowgeometry", "--shell", window);
-        var values = g.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('='))
-            .Where(p => p.Length == 2).ToDictionary(p => p[0].Trim(), p => int.Parse(p[1]));
-        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
-    }
 
     [SkippableFact]
     public void The_opening_the_menu_the_list_and_two_levels_are_played_with_the_keyboard_alone()
@@ -94,8 +87,8 @@ public sealed class KeyboardWindowTests : IDisposable
         foreach (int level in new[] { 1, 2 })
         {
             Thread.Sleep(300);
-            Xdotool("windowfocus", "--sync", _window);
-            Xdotool("type", "--delay", "40", GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[level]);
+            XWindow.Xdotool(_x.Display, "windowfocus", "--sync", _window);
+            XWindow.Xdotool(_x.Display, "type", "--delay", "40", GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[level]);
             Keys("Return");
             Thread.Sleep(500);
             // Enter on the win panel goes on to the next level.
@@ -129,16 +122,10 @@ public sealed class KeyboardWindowTests : IDisposable
     {
         foreach (var key in keys)
         {
-            Xdotool("windowfocus", "--sync", _window);
-            Xdotool("key", key);
+            XWindow.Xdotool(_x.Display, "windowfocus", "--sync", _window);
+            XWindow.Xdotool(_x.Display, "key", key);
             Thread.Sleep(80);
         }
     }
 
-    private string Xdotool(params string[] args)
-    {
-        var r = DesktopEnvironment.Run("xdotool", args, _x.Display, Patience);
-        Assert.True(r.Exit == 0, $"xdotool {string.Join(' ', args)} failed: {r.Err}");
-        return r.Out;
-    }
 }

@@ -34,7 +34,7 @@ public sealed class WindowClickTests : IDisposable
         string window = search.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         Assert.True(game.WaitForStderr("First frame after", Patience), $"the game drew no frame:\n{game.Stderr}");
 
-        var (wx, wy, ww, wh) = Geometry(window);
+        var (wx, wy, ww, wh) = XWindow.Geometry(_x.Display, window);
         var box = Letterbox.Fit(ww, wh);
         var click = box.ToWindow(buttonRect.Center);
         var status = box.ToWindow(statusRect);
@@ -44,11 +44,11 @@ public sealed class WindowClickTests : IDisposable
         Assert.True(before.Count(IsInk) > 20, $"the status label shows no text before the click:\n{game.Stderr}");
 
         // Press and release as separate events some time apart, as a hand does.
-        Xdotool("mousemove", $"{(int)(wx + click.X)}", $"{(int)(wy + click.Y)}");
+        XWindow.Xdotool(_x.Display, "mousemove", $"{(int)(wx + click.X)}", $"{(int)(wy + click.Y)}");
         Thread.Sleep(150);
-        Xdotool("mousedown", "1");
+        XWindow.Xdotool(_x.Display, "mousedown", "1");
         Thread.Sleep(150);
-        Xdotool("mouseup", "1");
+        XWindow.Xdotool(_x.Display, "mouseup", "1");
 
         int changed = 0;
         for (var until = DateTime.UtcNow + TimeSpan.FromSeconds(10); DateTime.UtcNow < until && changed < 20; Thread.Sleep(200))
@@ -59,20 +59,7 @@ public sealed class WindowClickTests : IDisposable
         Assert.True(changed >= 20, $"the status label did not change on screen ({changed} pixels differ):\n{game.Stderr}");
     }
 
-    private (int X, int Y, int Width, int Height) Geometry(string window)
-    {
-        var g = Xdotool("getwindowgeometry", "--shell", window);
-        var values = g.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('='))
-            .Where(p => p.Length == 2).ToDictionary(p => p[0].Trim(), p => int.Parse(p[1]));
-        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
-    }
 
-    private string Xdotool(params string[] args)
-    {
-        var r = DesktopEnvironment.Run("xdotool", args, _x.Display, Patience);
-        Assert.True(r.Exit == 0, $"xdotool {string.Join(' ', args)} failed: {r.Err}");
-        return r.Out;
-    }
 
     /// <summary>A screenshot of the whole display, cut to a region, as pixels.</summary>
     private SKColor[] Capture(string name, SKRectI region)
