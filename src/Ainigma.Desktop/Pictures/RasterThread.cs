@@ -4,7 +4,7 @@ namespace Ainigma.Desktop.Pictures;
 
 /// <summary>
 /// One background thread that rasterises pictures in the order asked. A single thread keeps the native allocator's
-/// memory in one place (pool threads would each grow an arena of their own over a long session), and pictures never
+/// memory in one place (pool threads would each grow an arena of their own over a long run), and pictures never
 /// compete with each other for the processor.
 /// </summary>
 public sealed class RasterThread : IDisposable
