@@ -82,4 +82,36 @@ public sealed class ModeWindowTests : IDisposable
         Assert.True(Ink(picture, pictureBox) > 0.02, "the picture area is blank");
         if (mode != RiddleMode.Journey) Assert.True(Ink(text, pictureBox) > 0.001, "the text level shows no riddle");
     }
+
+    /// <summary>The Journey's season menu after progress into season 3, the first credits, and a picture level of every season.</summary>
+    [SkippableFact]
+    public void The_season_menu_the_first_credits_and_a_level_of_each_season_show_in_the_window()
+    {
+        _x.Require();
+        string data = Path.Combine(_folder, "journey");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"ints\": { \"levelReached\": 201, \"AskForRating\": 3 } }");
+        string Shot(string name) => Path.Combine(_folder, name + ".png");
+        var script = new System.Text.StringBuilder($"wait 20 frames\nscreenshot {Shot("menu")}\nclick CreditsSeason1\nwait 20 frames\nscreenshot {Shot("credits")}\nclick BackButton\nwait 20 frames\n");
+        foreach (int season in new[] { 1, 2, 3, 4 })
+        {
+            int level = 50 * (season - 1) + 1;
+            if (season > 1) script.Append($"click Season{season}Koubi\nwait 4 s\n");
+            script.Append($"click Season{season}ListLevel{level}\nwait 30 frames\n");
+            if (level == 1) script.Append("click TutorialClose\nwait 10 frames\n");
+            script.Append($"expect text LevelNumber Level {level}\nscreenshot {Shot("season" + season)}\npress Escape\nwait 20 frames\n");
+        }
+        var file = Path.Combine(_folder, "journey.txt");
+        File.WriteAllText(file, script.ToString());
+        using var game = new GameProcess(_x.Display, "--data-dir", data, "--screen", ScreenNames.JourneyMenu, "--ads-fail-load", "--script", file);
+        var code = game.WaitForExit(TimeSpan.FromSeconds(120));
+        Assert.True(code == 0, $"exit {code?.ToString() ?? "none"}\n{game.Stderr}");
+
+        var whole = new Ainigma.Platform.Core.Rect(20, 100, 500, 700);
+        Assert.True(Ink(Shot("menu"), whole) > 0.05, "the season menu is blank");
+        Assert.True(Ink(Shot("credits"), whole) > 0.02, "the credits are blank");
+        var pictureBox = new Ainigma.Platform.Core.Rect(20, 96, 500, 400);
+        foreach (int season in new[] { 1, 2, 3, 4 })
+            Assert.True(Ink(Shot("season" + season), pictureBox) > 0.02, $"the picture of season {season}'s first level is blank");
+    }
 }
