@@ -106,7 +106,8 @@ public sealed class AdNetwork
     /// </summary>
     public void WaitUntilIdle(TimeSpan? timeout = null)
     {
-        var limit = timeout ?? TimeSpan.FromSeconds(10);
+        // Generous: on a busy machine a background load can wait seconds for a pool thread.
+        var limit = timeout ?? TimeSpan.FromSeconds(30);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         lock (_gate)
         {

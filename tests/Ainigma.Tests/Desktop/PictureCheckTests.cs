@@ -52,7 +52,9 @@ public sealed class PictureCheckTests : IDisposable
         Assert.NotEmpty(files);
         var check = new PictureCheck(_renderer);
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
-        Parallel.ForEach(files, file =>
+        // Half the cores: the rest of the suite runs beside it and needs pool threads too.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(files, options, file =>
         {
             foreach (var p in check.Problems(file, CanvasOf(file))) failures.Add($"{Path.GetRelativePath(ResourceRoot, file)}: {p}");
         });
