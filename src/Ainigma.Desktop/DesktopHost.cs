@@ -100,6 +100,7 @@ public sealed class DesktopHost
         log.AddSink(new ConsoleLogSink(Console.Error));
         log.LogError(message);
         if (!OpenWindow(log)) return FolderInUseExit;
+        FitWindowToMonitor();
         try
         {
             var clock = new StopwatchClock();
@@ -124,7 +125,6 @@ public sealed class DesktopHost
             return false;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        FitWindowToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         return true;

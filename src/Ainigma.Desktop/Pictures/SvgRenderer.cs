@@ -29,29 +29,20 @@ public sealed class SvgRenderer : IDisposable
     public SKTypeface Typeface(Face face) => _faces[face];
 
     /// <summary>Parses a picture file; the returned document owns the picture and must be disposed.</summary>
-    public SKSvg Load(string file)
-    {
-        var svg = NewDocument();
-        try
-        {
-            if (svg.Load(file) == null) throw new InvalidDataException("the SVG has no picture");
-            CheckSize(svg);
-            return svg;
-        }
-        catch
-        {
-            svg.Dispose();
-            throw;
-        }
-    }
+    public SKSvg Load(string file) => Parse(svg => svg.Load(file));
 
-    public SKSvg LoadText(string svgText)
+    public SKSvg LoadText(string svgText) => Parse(svg =>
+    {
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText));
+        return svg.Load(stream);
+    });
+
+    private SKSvg Parse(Func<SKSvg, SKPicture?> load)
     {
         var svg = NewDocument();
         try
         {
-            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText));
-            if (svg.Load(stream) == null) throw new InvalidDataException("the SVG has no picture");
+            if (load(svg) == null) throw new InvalidDataException("the SVG has no picture");
             CheckSize(svg);
             return svg;
         }
