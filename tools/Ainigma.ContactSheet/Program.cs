@@ -12,6 +12,7 @@ if (arguments.Count == 0 || arguments[0] is "-h" or "--help")
           sheet <Journey|Rebus|MathRiddles> <out-folder> [first-last]   every picture of a mode (or a range) at the shown size, 12 a sheet
           one <picture.svg> <out.png>                                  one picture at the shown size
           check <Mode> <records.json>                                  the content rules over some or all records of a mode
+          icon <out.png> [size]                                        the game's icon as a transparent PNG (default 256 pixels)
         options:
           --resources DIR   the game's resource folder (default: the one beside this program)
         """);
@@ -47,6 +48,9 @@ switch (arguments[0])
             Console.WriteLine(found.Count == 0 ? $"no problems in {records.Count} records" : $"{found.Distinct().Count()} problems in {records.Count} records");
             return found.Count == 0 ? 0 : 1;
         }
+    case "icon" when arguments.Count is 2 or 3:
+        Sheets.WriteIcon(renderer, resources, arguments[1], arguments.Count == 3 ? int.Parse(arguments[2]) : 256);
+        return 0;
     default:
         Console.Error.WriteLine("unknown command; --help lists them");
         return 2;

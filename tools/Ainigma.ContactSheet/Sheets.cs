@@ -69,6 +69,20 @@ public static class Sheets
         png.SaveTo(stream);
     }
 
+    /// <summary>The game's icon, as a desktop shows it beside the program's name: square and on no background.</summary>
+    public static void WriteIcon(SvgRenderer renderer, string resources, string outFile, int size)
+    {
+        using var svg = renderer.Load(IconFile(resources));
+        var pixels = SvgRenderer.Render(svg.Picture!, size, size);
+        using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(pixels.Rgba, 0, bitmap.GetPixels(), pixels.Rgba.Length);
+        using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        using var stream = File.Create(outFile);
+        png.SaveTo(stream);
+    }
+
+    public static string IconFile(string resources) => Path.Combine(resources, "Icon", "ainigma.svg");
+
     /// <summary>The viewBox a picture declares, so the companion's square canvas is checked as its own.</summary>
     public static string CanvasOf(string file)
     {
