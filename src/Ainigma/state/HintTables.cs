@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Ainigma.State;
 
 /// <summary>
@@ -47,28 +45,28 @@ public static class HintCodes
 
 public sealed class KestoMatrix : IHintTable
 {
-    [JsonInclude] public List<string> REBUS_HINTS_OPENED = HintCodes.NewList();
-    [JsonIgnore] public List<string> Codes { get => REBUS_HINTS_OPENED; set => REBUS_HINTS_OPENED = value; }
-    [JsonIgnore] public string FieldName => nameof(REBUS_HINTS_OPENED);
+    public List<string> REBUS_HINTS_OPENED = HintCodes.NewList();
+    public List<string> Codes { get => REBUS_HINTS_OPENED; set => REBUS_HINTS_OPENED = value; }
+    public string FieldName => nameof(REBUS_HINTS_OPENED);
 }
 
 public sealed class KestoMatrixMath : IHintTable
 {
-    [JsonInclude] public List<string> MATHRIDDLES_HINTS_OPENED = HintCodes.NewList();
-    [JsonIgnore] public List<string> Codes { get => MATHRIDDLES_HINTS_OPENED; set => MATHRIDDLES_HINTS_OPENED = value; }
-    [JsonIgnore] public string FieldName => nameof(MATHRIDDLES_HINTS_OPENED);
+    public List<string> MATHRIDDLES_HINTS_OPENED = HintCodes.NewList();
+    public List<string> Codes { get => MATHRIDDLES_HINTS_OPENED; set => MATHRIDDLES_HINTS_OPENED = value; }
+    public string FieldName => nameof(MATHRIDDLES_HINTS_OPENED);
 }
 
 public sealed class KestoMatrixText : IHintTable
 {
-    [JsonInclude] public List<string> TEXTRIDDLES_HINTS_OPENED = HintCodes.NewList();
-    [JsonIgnore] public List<string> Codes { get => TEXTRIDDLES_HINTS_OPENED; set => TEXTRIDDLES_HINTS_OPENED = value; }
-    [JsonIgnore] public string FieldName => nameof(TEXTRIDDLES_HINTS_OPENED);
+    public List<string> TEXTRIDDLES_HINTS_OPENED = HintCodes.NewList();
+    public List<string> Codes { get => TEXTRIDDLES_HINTS_OPENED; set => TEXTRIDDLES_HINTS_OPENED = value; }
+    public string FieldName => nameof(TEXTRIDDLES_HINTS_OPENED);
 }
 
 public sealed class KestoMatrixJourney : IHintTable
 {
-    [JsonInclude] public List<string> JOURNEY_HINTS_OPENED = HintCodes.NewList();
-    [JsonIgnore] public List<string> Codes { get => JOURNEY_HINTS_OPENED; set => JOURNEY_HINTS_OPENED = value; }
-    [JsonIgnore] public string FieldName => nameof(JOURNEY_HINTS_OPENED);
+    public List<string> JOURNEY_HINTS_OPENED = HintCodes.NewList();
+    public List<string> Codes { get => JOURNEY_HINTS_OPENED; set => JOURNEY_HINTS_OPENED = value; }
+    public string FieldName => nameof(JOURNEY_HINTS_OPENED);
 }
