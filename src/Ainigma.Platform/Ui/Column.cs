@@ -56,6 +56,9 @@ public static class RectCuts
     public static (Rect Left, Rect Right) SplitRight(this Rect r, float width, float gap) =>
         (r with { Width = MathF.Max(0, r.Width - width - gap) }, r with { X = r.Right - width, Width = width });
 
+    /// <summary>A piece of the given width from the middle of the rectangle, as tall as it.</summary>
+    public static Rect Middle(this Rect r, float width) => r with { X = r.X + (r.Width - width) / 2, Width = width };
+
     /// <summary>The rectangle in equal cells side by side, with a gap between neighbours.</summary>
     public static Rect[] Cells(this Rect r, int count, float gap)
     {
