@@ -16,9 +16,8 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private const float AtlasFactor = 2f;
     private const int MipmapBiasPercent = -80;
 
-    /// <summary>Printable ASCII and the few typographic marks the game's text uses.</summary>
-    public static readonly int[] CodePoints =
-        Enumerable.Range(32, 126 - 32 + 1).Concat(new[] { 0x00A0, 0x00B0, 0x2013, 0x2019, 0x2026 }).ToArray();
+    /// <summary>The characters the game's texts may hold, and no more, so the atlases stay small.</summary>
+    public static readonly int[] CodePoints = Content.TextCharacters.CodePoints();
 
     private readonly Dictionary<Face, string?> _files = new();
     private readonly Dictionary<(Face, int), Font> _loaded = new();

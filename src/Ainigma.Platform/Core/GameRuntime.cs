@@ -32,6 +32,7 @@ public sealed class GameRuntime
         Services = services;
         Screens = new ScreenManager(this);
         services.Ads.Bind(this);
+        services.AppServicesSdk.Bind(services.Clock.Timers);
     }
 
     public ScreenBuildList BuildList { get; }
