@@ -13,7 +13,7 @@ public sealed class AdNetwork
 {
     public const string NetworkName = "Ainigma house ads";
 
-    [ThreadStatic] private static AdNetwork? t_current;
+    [ThreadStatic] private static AdNetwork? _current;
 
     private readonly object _gate = new();
     private readonly List<AdLoadRecord> _loads = new();
@@ -68,14 +68,14 @@ public sealed class AdNetwork
     public int Initialisations { get { lock (_gate) return _initialisations; } }
 
     /// <summary>The network in effect on this thread.</summary>
-    public static AdNetwork Current => t_current ?? throw new InvalidOperationException(
+    public static AdNetwork Current => _current ?? throw new InvalidOperationException(
         "No ad network is in effect on this thread: make ads from game code the runtime runs, or pass the network");
 
     /// <summary>Makes this network the one in effect on this thread until the scope is disposed.</summary>
     public Scope Enter()
     {
-        var scope = new Scope(t_current);
-        t_current = this;
+        var scope = new Scope(_current);
+        _current = this;
         return scope;
     }
 
@@ -83,7 +83,7 @@ public sealed class AdNetwork
     {
         private readonly AdNetwork? _previous;
         internal Scope(AdNetwork? previous) => _previous = previous;
-        public void Dispose() => t_current = _previous;
+        public void Dispose() => _current = _previous;
     }
 
     internal void Bind(GameRuntime runtime)

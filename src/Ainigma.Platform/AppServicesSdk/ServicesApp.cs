@@ -38,7 +38,7 @@ public sealed class ServicesApp
 /// </summary>
 public sealed class AppServicesBackend
 {
-    [ThreadStatic] private static AppServicesBackend? t_current;
+    [ThreadStatic] private static AppServicesBackend? _current;
     private int _checks;
     private TimeProvider? _clock;
 
@@ -50,13 +50,13 @@ public sealed class AppServicesBackend
 
     public int Checks => Volatile.Read(ref _checks);
 
-    public static AppServicesBackend Current => t_current ?? throw new InvalidOperationException(
+    public static AppServicesBackend Current => _current ?? throw new InvalidOperationException(
         "No app-services backend is in effect on this thread: call the SDK from game code the runtime runs");
 
     public Scope Enter()
     {
-        var scope = new Scope(t_current);
-        t_current = this;
+        var scope = new Scope(_current);
+        _current = this;
         return scope;
     }
 
@@ -64,7 +64,7 @@ public sealed class AppServicesBackend
     {
         private readonly AppServicesBackend? _previous;
         internal Scope(AppServicesBackend? previous) => _previous = previous;
-        public void Dispose() => t_current = _previous;
+        public void Dispose() => _current = _previous;
     }
 
     /// <summary>Gives the backend the runtime's clock, on which a check's latency runs.</summary>
