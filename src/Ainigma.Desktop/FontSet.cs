@@ -9,7 +9,7 @@ namespace Ainigma.Desktop;
 /// window scale, so measuring and drawing agree exactly. Atlases are about twice the canvas size they serve and have
 /// mipmaps, so text stays crisp both at the usual scale and in larger windows.
 /// </summary>
-public sealed class FontSet : ITextMeasurer, IDisposable
+public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     /// <summary>Upper canvas text sizes of the atlas tiers; text above the last uses the last.</summary>
     private static readonly int[] TierTops = { 16, 20, 24, 30, 38, 48, 64, 96 };
@@ -85,6 +85,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             _builtIn = true;
             return Raylib.GetFontDefault();
         }
+        GiveNoBreakSpaceItsAdvance(font.Glyphs, font.GlyphCount);
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         font.Texture = texture;
@@ -99,6 +100,21 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         return font;
+    }
+
+    /// <summary>
+    /// Raylib keeps no advance for a blank glyph other than the space, so a no-break space would be drawn and measured
+    /// with no width at all and the words beside it would touch. It gets the space's advance, as the font gives it.
+    /// </summary>
+    public static void GiveNoBreakSpaceItsAdvance(GlyphInfo* glyphs, int count)
+    {
+        int space = -1, noBreak = -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == ' ') space = i;
+            else if (glyphs[i].Value == '\u00A0') noBreak = i;
+        }
+        if (space >= 0 && noBreak >= 0 && glyphs[noBreak].AdvanceX == 0) glyphs[noBreak].AdvanceX = glyphs[space].AdvanceX;
     }
 
     public void Dispose()
