@@ -100,13 +100,15 @@ public sealed class HeadlessHost
         Step(input);
     }
 
+    /// <summary>An object by name, on an overlay that is up or on the screen, as scripts find it.</summary>
     public ScreenObject Find(string name) =>
-        Screen.Find(name) ?? throw new KeyNotFoundException($"screen '{Screen.Name}' has no object named '{name}'");
+        Runtime.Find(name) ?? throw new KeyNotFoundException($"screen '{Screen.Name}' and its overlays have no object named '{name}'");
 
-    public T Get<T>(string name) where T : ScreenObject => Screen.Get<T>(name);
+    public T Get<T>(string name) where T : ScreenObject =>
+        Find(name) as T ?? throw new KeyNotFoundException($"'{name}' on screen '{Screen.Name}' is no {typeof(T).Name}");
     public bool IsShown(string name) => Find(name).IsShown;
     public string Text(string name) => ScriptPlayer.TextOf(Find(name)) ?? throw new InvalidOperationException($"'{name}' has no text");
-    public string Describe() => ScriptPlayer.Describe(Screen);
+    public string Describe() => ScriptPlayer.Describe(Runtime);
 
     /// <summary>Plays a whole input script; returns what it printed, or throws with the failing line.</summary>
     public string RunScript(string script, int maxFrames = 100_000)
