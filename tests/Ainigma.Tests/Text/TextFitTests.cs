@@ -2,6 +2,8 @@ using Ainigma.Ads;
 using Ainigma.Content;
 using Ainigma.Desktop;
 using Ainigma.Misc;
+using Ainigma.Platform.Ads;
+using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
 using Ainigma.Platform.Text;
 using Ainigma.Platform.Ui;
@@ -91,13 +93,54 @@ public sealed class TextFitTests : IDisposable
         Assert.True(_misfits.Count == 0, string.Join("\n", _misfits));
     }
 
+    private sealed class PickCard(int card) : Random
+    {
+        public override int Next(int minValue, int maxValue) => Math.Clamp(card, minValue, maxValue - 1);
+    }
+
+    public static TheoryData<int, AdFormat> AdCards()
+    {
+        var data = new TheoryData<int, AdFormat>();
+        for (int card = 0; card < GameScreens.HouseAdInventory().Count; card++)
+            foreach (var format in new[] { AdFormat.Rewarded, AdFormat.Interstitial }) data.Add(card, format);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AdCards))]
+    public void Every_house_ad_card_fits_while_it_counts_down_and_after(int card, AdFormat format)
+    {
+        var ads = new AdNetwork(new AdNetworkSettings { LoadLatency = 0 }, inventory: GameScreens.HouseAdInventory()) { HoldLoads = true };
+        var host = new HeadlessHost(new ScreenBuildList().Add("Empty", _ => { }), random: new PickCard(card), ads: ads).Start();
+        FullScreenAd ad = format == AdFormat.Rewarded ? new RewardedAd("unit", ads) : new InterstitialAd("unit", ads);
+        ad.LoadAd(new AdRequest.Builder().Build());
+        ads.ReleaseLoads();
+        ads.WaitUntilIdle();
+        ad.Show();
+        host.Step();
+        var overlay = host.Runtime.Overlays.OfType<AdOverlay>().Single();
+        Assert.Equal(ads.Inventory[card], overlay.Card);
+        string where = $"{overlay.Card.Mode} {format} ad";
+        CheckAll(overlay.View, where + " counting down");
+        host.StepSeconds(overlay.Duration + 0.1);
+        CheckAll(overlay.View, where + " at its end");
+        Assert.True(_misfits.Count == 0, string.Join("\n", _misfits));
+    }
+
     private void CheckAll(HeadlessHost host, string where)
     {
-        foreach (var o in host.Screen.Objects)
-        {
-            if (o is TextLabel label) Check(label, where);
-            else if (o is Button button) Check(button, where);
-        }
+        foreach (var o in host.Screen.Objects) Check(o, where);
+    }
+
+    private void CheckAll(ScreenObject root, string where)
+    {
+        foreach (var o in root.DescendantsAndSelf()) Check(o, where);
+    }
+
+    private void Check(ScreenObject o, string where)
+    {
+        if (o is TextLabel label) Check(label, where);
+        else if (o is Button button) Check(button, where);
     }
 
     private static readonly HashSet<int> Drawable = FontSet.CodePoints.ToHashSet();
