@@ -167,8 +167,8 @@ public sealed class Renderer
         // however much each caption had to shrink.
         float iconSize = fit.Lines.Length == 0
             ? MathF.Min(facePx.Width, facePx.Height) * 0.56f
-            : MathF.Min(facePx.Height * 0.5f, Px(IconBesideCaption(b.FontSize)));
-        float gap = icon != Icon.None && fit.Lines.Length > 0 ? Px(8) : 0;
+            : MathF.Min(facePx.Height * 0.5f, Px(CaptionSizing.IconBeside(b.FontSize)));
+        float gap = icon != Icon.None && fit.Lines.Length > 0 ? Px(CaptionSizing.IconGap) : 0;
         float textWidth = fit.Lines.Length == 0 ? 0 : fit.Lines.Max(l => Px(_fonts.Width(l, fit.FontSize, Face.SansBold)));
         float groupWidth = (icon != Icon.None ? iconSize + gap : 0) + textWidth;
         float x = facePx.X + (facePx.Width - groupWidth) / 2;
@@ -192,8 +192,6 @@ public sealed class Renderer
         PopClip();
     }
 
-    private static float IconBesideCaption(float requestedFontSize) => requestedFontSize * 0.9f;
-
     /// <summary>The caption's size: the button's font size, shrunk until every line fits beside any icon.</summary>
     private CaptionFit FitCaption(Button b, bool hasIcon)
     {
@@ -202,13 +200,7 @@ public sealed class Renderer
             && fit.Height == r.Height && fit.HasIcon == hasIcon && fit.Requested == b.FontSize)
             return fit;
         var lines = string.IsNullOrEmpty(b.Caption) ? Array.Empty<string>() : TextLayout.Paragraphs(b.Caption).ToArray();
-        float size = b.FontSize;
-        for (; size > 8; size -= 1)
-        {
-            float room = r.Width - 24 - (hasIcon ? IconBesideCaption(b.FontSize) + 8 : 0);
-            bool fitsHeight = lines.Length * size * TextLayout.LineSpacing <= r.Height - 6;
-            if (fitsHeight && lines.All(l => _fonts.Width(l, size, Face.SansBold) <= room)) break;
-        }
+        float size = CaptionSizing.FontSize(lines, r.Width, r.Height, b.FontSize, hasIcon, (l, s) => _fonts.Width(l, s, Face.SansBold));
         fit = new CaptionFit(b.Caption, r.Width, r.Height, hasIcon, b.FontSize, size, lines);
         _captions.AddOrUpdate(b, fit);
         return fit;

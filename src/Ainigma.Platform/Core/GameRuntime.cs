@@ -33,6 +33,7 @@ public sealed class GameRuntime
         Screens = new ScreenManager(this);
         OverlayLayer = new Screen("Overlays", -1, CanvasWidth, CanvasHeight, this);
         services.Ads.Bind(this);
+        services.AppServicesSdk.Bind(services.Clock.Timers);
     }
 
     public ScreenBuildList BuildList { get; }
@@ -138,7 +139,7 @@ public sealed class GameRuntime
         {
             var b = behaviours[i];
             if (!b.Object.IsShown) continue;
-            try { b.OnFrame(); }
+            try { b.Frame(); }
             catch (Exception e) when (!RethrowErrors) { Report(e, b, "frame"); }
         }
 
@@ -175,7 +176,7 @@ public sealed class GameRuntime
         {
             var b = behaviours[i];
             if (!b.Object.IsShown) continue;
-            try { b.OnImmediateGui(Gui); }
+            try { b.ImmediateGui(Gui); }
             catch (Exception e) when (!RethrowErrors) { Report(e, b, "immediate GUI"); }
         }
 
@@ -213,11 +214,9 @@ public sealed class GameRuntime
         var old = CurrentScreen;
         if (old != null)
         {
+            old.Stage = ScreenStage.Gone;
             foreach (var b in old.Behaviours)
-            {
-                b.EndTasks();
-                Guard(b.OnDestroy, b, "destroy");
-            }
+                if (b.State != BehaviourState.Destroyed) Guard(b.Destroy, b, "destroy");
             foreach (var source in _audible) Services.Audio.Stop(source);
             _audible.Clear();
         }
@@ -231,12 +230,30 @@ public sealed class GameRuntime
         build(screen);
         screen.FocusedField ??= screen.Root.DescendantsAndSelf().OfType<TextField>().FirstOrDefault();
         foreach (var b in screen.Behaviours) b.Bind(this);
-        foreach (var b in screen.Behaviours.ToArray())
-            if (CurrentScreen == screen) Guard(b.OnCreate, b, "creation");
+        // From here a behaviour attached to the screen is bound and created at once (see Join), so the loops below
+        // walk the list as it grows and skip what is already past their step.
+        screen.Stage = ScreenStage.Creating;
+        var behaviours = screen.Behaviours;
+        for (int i = 0; i < behaviours.Count && CurrentScreen == screen; i++)
+            if (behaviours[i].State == BehaviourState.Bound) Guard(behaviours[i].Create, behaviours[i], "creation");
         screen.ForceLayoutUpdate();
-        foreach (var b in screen.Behaviours.ToArray())
-            if (CurrentScreen == screen) Guard(b.OnFirstActivation, b, "first activation");
+        screen.Stage = ScreenStage.Activating;
+        for (int i = 0; i < behaviours.Count && CurrentScreen == screen; i++)
+            if (behaviours[i].State == BehaviourState.Created) Guard(behaviours[i].Activate, behaviours[i], "first activation");
+        screen.Stage = ScreenStage.Live;
         ScreenChanged?.Invoke(old, screen);
+    }
+
+    /// <summary>
+    /// Brings a behaviour attached to a screen past its build up to the screen's own step: bound and created at once,
+    /// and activated too when the screen already is.
+    /// </summary>
+    internal void Join(Screen screen, Behaviour behaviour)
+    {
+        behaviour.Bind(this);
+        Guard(behaviour.Create, behaviour, "creation");
+        if (screen.Stage == ScreenStage.Live && behaviour.State == BehaviourState.Created)
+            Guard(behaviour.Activate, behaviour, "first activation");
     }
 
     private ScreenObject? _modal;

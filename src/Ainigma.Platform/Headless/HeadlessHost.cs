@@ -3,6 +3,7 @@ using Ainigma.Platform.AppServicesSdk;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
+using Ainigma.Platform.Text;
 using Ainigma.Platform.Ui;
 
 namespace Ainigma.Platform.Headless;
@@ -10,7 +11,8 @@ namespace Ainigma.Platform.Headless;
 /// <summary>
 /// Runs a build list without a window on a clock that moves only when frames are stepped. Tests click objects by
 /// name, type, press keys and read what is shown. Its ad network loads without latency but holds every load until
-/// the test releases it (<see cref="AdNetwork.ReleaseLoads"/>), so an ad appears only where a test lets it.
+/// the test releases it (<see cref="AdNetwork.ReleaseLoads"/>), so an ad appears only where a test lets it. Text is
+/// measured by character count unless a measurer with the window's font metrics is given.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -18,7 +20,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(ScreenBuildList buildList, string? prefsPath = null, string? resourceRoot = null,
         ManualClock? clock = null, DebugLog? log = null, Random? random = null, AdNetwork? ads = null,
-        AppServicesBackend? appServicesSdk = null, string version = "1.0.0", bool isAndroid = false)
+        AppServicesBackend? appServicesSdk = null, string version = "1.0.0", bool isAndroid = false, ITextMeasurer? measurer = null)
     {
         Ads = ads ?? new AdNetwork(new AdNetworkSettings { LoadLatency = 0 }) { HoldLoads = true };
         AppServicesSdk = appServicesSdk ?? new AppServicesBackend();
@@ -34,6 +36,7 @@ public sealed class HeadlessHost
             App = App,
             Resources = resourceRoot == null ? new FolderResources(AppContext.BaseDirectory) : new FolderResources(resourceRoot),
             Audio = Audio,
+            Measurer = measurer ?? FixedAdvanceMeasurer.Instance,
             Ads = Ads,
             AppServicesSdk = AppServicesSdk,
         })

@@ -79,17 +79,31 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void A_load_not_held_completes_by_itself_after_its_latency_and_a_newer_load_supersedes_it()
+    public void A_load_not_held_completes_when_the_clock_passes_its_latency_and_a_newer_load_supersedes_it()
     {
-        var host = Host(new AdNetworkSettings { LoadLatency = 0.2 });
+        var host = Host(new AdNetworkSettings { LoadLatency = 0.5 });
         host.Ads.HoldLoads = false;
         var ad = new InterstitialAd("unit", host.Ads);
         var events = new Events(ad);
         ad.LoadAd(Request);
         ad.LoadAd(Request);
+        Assert.Equal(2, host.Ads.Loads.Count);
+
+        // However long the machine takes, no outcome comes before the clock says the latency is over.
+        host.Ads.WaitUntilIdle();
+        host.StepSeconds(0.4);
+        host.Ads.WaitUntilIdle();
+        Assert.False(ad.IsLoaded());
+        Assert.Empty(events.Seen);
+
+        host.StepSeconds(0.1);
         host.Ads.WaitUntilIdle();
         Assert.True(ad.IsLoaded());
         Assert.Equal(["loaded"], events.Seen);
+        Assert.False(events.AnyOnMainThread);
+        // Finished loads are not kept; the count of requests is.
+        Assert.Empty(host.Ads.Loads);
+        Assert.Equal(2, host.Ads.LoadsRequested(AdFormat.Interstitial));
     }
 
     [Theory]
