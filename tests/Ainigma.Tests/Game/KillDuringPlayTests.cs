@@ -15,7 +15,7 @@ namespace Ainigma.Tests.Game;
 /// </summary>
 public sealed class KillDuringPlayTests(ITestOutputHelper output)
 {
-    private const int Lanes = 4;
+    private const int Lanes = 6;
     private static readonly RiddleMode[] Rotation = [RiddleMode.TextRiddles, RiddleMode.Rebus, RiddleMode.MathRiddles, RiddleMode.Journey];
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -26,7 +26,7 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output)
     private static string[] GameCommand()
     {
         if (Environment.GetEnvironmentVariable("AINIGMA_KILL_HOST") == "window")
-            return [DesktopEnvironment.DotnetHost, DesktopEnvironment.GameDll, "--data-dir", "{data}", "--screen", "MainMenu",
+            return [DesktopEnvironment.DotnetHost, DesktopEnvironment.GameDll, "--data-dir", "{data}", "--screen", Ainigma.Screens.ScreenNames.MainMenu,
                 "--ads-latency", "0", "--script", "{script}"];
         return [DesktopEnvironment.DotnetHost, Path.Combine(AppContext.BaseDirectory, "Ainigma.HeadlessGame.dll"), "{data}", "{script}"];
     }
