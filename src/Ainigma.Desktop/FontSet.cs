@@ -9,16 +9,15 @@ namespace Ainigma.Desktop;
 /// window scale, so measuring and drawing agree exactly. Atlases are about twice the canvas size they serve and have
 /// mipmaps, so text stays crisp both at the usual scale and in larger windows.
 /// </summary>
-public sealed class FontSet : ITextMeasurer, IDisposable
+public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     /// <summary>Upper canvas text sizes of the atlas tiers; text above the last uses the last.</summary>
     private static readonly int[] TierTops = { 16, 20, 24, 30, 38, 48, 64, 96 };
     private const float AtlasFactor = 2f;
     private const int MipmapBiasPercent = -80;
 
-    /// <summary>Printable ASCII and the few typographic marks the game's text uses.</summary>
-    public static readonly int[] CodePoints =
-        Enumerable.Range(32, 126 - 32 + 1).Concat(new[] { 0x00A0, 0x00B0, 0x2013, 0x2019, 0x2026 }).ToArray();
+    /// <summary>The characters the game's texts may hold, and no more, so the atlases stay small.</summary>
+    public static readonly int[] CodePoints = Content.TextCharacters.CodePoints();
 
     private readonly Dictionary<Face, string?> _files = new();
     private readonly Dictionary<(Face, int), Font> _loaded = new();
@@ -86,6 +85,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             _builtIn = true;
             return Raylib.GetFontDefault();
         }
+        GiveNoBreakSpaceItsAdvance(font.Glyphs, font.GlyphCount);
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         font.Texture = texture;
@@ -100,6 +100,21 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         return font;
+    }
+
+    /// <summary>
+    /// Raylib keeps no advance for a blank glyph other than the space, so a no-break space would be drawn and measured
+    /// with no width at all and the words beside it would touch. It gets the space's advance, as the font gives it.
+    /// </summary>
+    public static void GiveNoBreakSpaceItsAdvance(GlyphInfo* glyphs, int count)
+    {
+        int space = -1, noBreak = -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == ' ') space = i;
+            else if (glyphs[i].Value == '\u00A0') noBreak = i;
+        }
+        if (space >= 0 && noBreak >= 0 && glyphs[noBreak].AdvanceX == 0) glyphs[noBreak].AdvanceX = glyphs[space].AdvanceX;
     }
 
     public void Dispose()

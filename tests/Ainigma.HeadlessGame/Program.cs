@@ -1,3 +1,4 @@
+using Ainigma.Content;
 using Ainigma.Platform.Ads;
 using Ainigma.Platform.Headless;
 using Ainigma.Platform.Services;
@@ -29,7 +30,7 @@ var log = new DebugLog();
 log.AddSink(new ErrorLinesTo(Console.Error));
 var ads = new AdNetwork(new AdNetworkSettings { LoadLatency = 0 }, inventory: GameScreens.HouseAdInventory());
 var host = new HeadlessHost(GameScreens.Create(new GameOptions()), Path.Combine(dataDir, "preferences.json"),
-    Path.Combine(AppContext.BaseDirectory, "resources"), log: log, ads: ads);
+    ShippedResources.Root, log: log, ads: ads);
 host.Start(ScreenNames.MainMenu);
 try
 {

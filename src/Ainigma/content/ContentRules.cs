@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
+using Ainigma.Platform.Services;
 using Ainigma.Play;
 
 namespace Ainigma.Content;
@@ -18,7 +19,6 @@ public sealed record ContentViolation(RiddleMode Mode, int Level, string Rule)
 public static partial class ContentRules
 {
     public const int Levels = 200;
-    private const string ExtraTextCharacters = "\u00A0\u2019\u2013\u2026\u00B0";
 
     private sealed record Limits(int Text, int Win, int Hint, int Solution);
 
@@ -45,19 +45,11 @@ public static partial class ContentRules
         _ => false,
     };
 
-    public static string? PicturePrefix(RiddleMode mode) => mode switch
-    {
-        RiddleMode.Journey => "Journey/LevelRiddles/level",
-        RiddleMode.Rebus => "Rebus/LevelRiddles/Rebus",
-        RiddleMode.MathRiddles => "MathRiddles/LevelRiddles/MathRiddle",
-        _ => null,
-    };
-
     /// <summary>
-    /// Every broken rule of a mode's records; pictures are looked for under the resource folder. A part of a set
+    /// Every broken rule of a mode's records; pictures are looked for in the resources. A part of a set
     /// (<paramref name="wholeSet"/> false, as a writer checks a draft) skips the rules on the count and order of levels.
     /// </summary>
-    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, string resourceRoot, bool wholeSet = true)
+    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, IResourceLoader resources, bool wholeSet = true)
     {
         var found = new List<ContentViolation>();
         void Fail(int level, string rule) => found.Add(new ContentViolation(mode, level, rule));
@@ -102,7 +94,7 @@ public static partial class ContentRules
                 Fail(level, isText || mode == RiddleMode.Journey ? $"the {textName} must not be empty" : "a picture level has an empty text");
 
             if (goodSolution && r.Hints.Length == 3) CheckHints(mode, r, text, isText, Fail);
-            CheckPicture(mode, level, isText, resourceRoot, Fail);
+            CheckPicture(mode, level, isText, resources, Fail);
         }
 
         foreach (var repeated in records.GroupBy(r => r.Win).Where(g => g.Count() > 3))
@@ -114,8 +106,7 @@ public static partial class ContentRules
     {
         foreach (char c in s)
         {
-            bool ok = (c >= ' ' && c <= '~') || (extrasAllowed && ExtraTextCharacters.Contains(c));
-            if (!ok)
+            if (!TextCharacters.IsAllowed(c, extrasAllowed))
             {
                 fail(level, $"the {what} holds the character U+{(int)c:X4}, which is not allowed there");
                 return;
@@ -155,27 +146,26 @@ public static partial class ContentRules
         }
     }
 
-    /// <summary>Where a level's picture file is, or null for a mode without pictures.</summary>
-    public static string? PictureFile(RiddleMode mode, int level, string resourceRoot) =>
-        PicturePrefix(mode) is { } prefix ? Path.Combine(resourceRoot, prefix + level + ".svg") : null;
-
-    private static void CheckPicture(RiddleMode mode, int level, bool isText, string resourceRoot, Action<int, string> fail)
+    private static void CheckPicture(RiddleMode mode, int level, bool isText, IResourceLoader resources, Action<int, string> fail)
     {
-        var prefix = PicturePrefix(mode);
-        if (prefix == null) return;
-        var file = PictureFile(mode, level, resourceRoot)!;
-        bool exists = File.Exists(file);
+        if (PicturePaths.Of(mode, level) is not { } path) return;
+        var picture = resources.LoadPicture(path);
         if (isText)
         {
-            if (exists) fail(level, "a text level must not have a picture");
+            if (picture != null) fail(level, "a text level must not have a picture");
             return;
         }
-        if (!exists)
+        if (picture == null)
         {
-            fail(level, $"the picture {prefix}{level}.svg is missing");
+            fail(level, $"the picture {path}.svg is missing");
             return;
         }
-        foreach (var problem in SvgProblems(File.ReadAllText(file))) fail(level, $"picture: {problem}");
+        if (picture.Format != PictureFormat.Svg)
+        {
+            fail(level, $"the picture {path} must be SVG, not {picture.Format}");
+            return;
+        }
+        foreach (var problem in SvgProblems(resources.ReadText(picture))) fail(level, $"picture: {problem}");
     }
 
     /// <summary>The elements a picture may hold: these render correctly and quickly in the game's renderer.</summary>

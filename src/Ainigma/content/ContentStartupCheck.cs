@@ -6,7 +6,7 @@ namespace Ainigma.Content;
 /// </summary>
 public static class ContentStartupCheck
 {
-    public static IReadOnlyList<ContentViolation> Run(string resourceRoot)
+    public static IReadOnlyList<ContentViolation> Run(Platform.Services.IResourceLoader resources)
     {
         var found = new List<ContentViolation>();
         foreach (var mode in Enum.GetValues<RiddleMode>())
@@ -22,7 +22,7 @@ public static class ContentStartupCheck
                 found.Add(new ContentViolation(mode, 0, $"the data set is not valid JSON ({e.Message})"));
                 continue;
             }
-            found.AddRange(ContentRules.Check(mode, records, resourceRoot));
+            found.AddRange(ContentRules.Check(mode, records, resources));
         }
         return found;
     }

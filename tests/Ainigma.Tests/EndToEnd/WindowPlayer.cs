@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ainigma.Content;
 using Ainigma.Desktop;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
@@ -32,7 +33,7 @@ public sealed class WindowPlayer : IDisposable
         string shadowStore = Path.Combine(Directory.CreateTempSubdirectory("ainigma-shadow-").FullName, "preferences.json");
         if (File.Exists(Path.Combine(dataDir, "preferences.json"))) File.Copy(Path.Combine(dataDir, "preferences.json"), shadowStore);
         State.GameManager.ForgetProgress();
-        Shadow = new HeadlessHost(GameScreens.Create(new GameOptions()), shadowStore, Path.Combine(AppContext.BaseDirectory, "resources"))
+        Shadow = new HeadlessHost(GameScreens.Create(new GameOptions()), shadowStore, ShippedResources.Root)
             .Start(GameScreens.FirstScreen);
     }
 

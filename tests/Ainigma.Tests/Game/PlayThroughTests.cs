@@ -15,7 +15,7 @@ namespace Ainigma.Tests.Game;
 [Collection(GameStateCollection.Name)]
 public class PlayThroughTests
 {
-    private static readonly string ShippedResources = Path.Combine(AppContext.BaseDirectory, "resources");
+    private static readonly string Shipped = ShippedResources.Root;
 
     // The order a player here takes the modes in; the secret ending needs all four, so Journey's last win is the last.
     private static readonly RiddleMode[] ListModes = [RiddleMode.TextRiddles, RiddleMode.MathRiddles, RiddleMode.Rebus];
@@ -42,7 +42,7 @@ public class PlayThroughTests
     public void Every_level_of_every_mode_is_won_through_the_screens_and_the_ending_opens_only_after_the_last()
     {
         var prefs = Path.Combine(Directory.CreateTempSubdirectory("ainigma-play-").FullName, "preferences.json");
-        var host = GameFixture.NewGame(prefs, ShippedResources, ScreenNames.Opening);
+        var host = GameFixture.NewGame(prefs, Shipped, ScreenNames.Opening);
         host.Press(Key.Space);
         host.StepSeconds(1.5);
         Assert.Equal(ScreenNames.MainMenu, host.Screen.Name);
@@ -63,7 +63,7 @@ public class PlayThroughTests
         Assert.Equal(Conversations.EndingText, host.Text("EndingText"));
         Assert.Empty(host.Log.ErrorLines);
 
-        var restarted = GameFixture.NewGame(prefs, ShippedResources);
+        var restarted = GameFixture.NewGame(prefs, Shipped);
         foreach (var mode in Enum.GetValues<RiddleMode>()) Assert.Equal("200 / 200", restarted.Text(mode + "Progress"));
         foreach (var (mode, level, hints) in HintPlan)
         {
@@ -184,7 +184,7 @@ public class PlayThroughTests
             Assert.True(host.IsShown(overlay) == expected, $"{mode} {level}: {overlay} shown {!expected}");
             if (expected) host.Click(close);
         }
-        if (state.PicturePrefix != null && state.TextOnlyLevels?.Contains(level) != true)
+        if (state.PicturePath(level) != null && state.TextOnlyLevels?.Contains(level) != true)
             Assert.NotNull(host.Get<ImageView>("RebusImage").Picture);
 
         int hints = HintPlan.Where(p => p.Mode == mode && p.Level == level).Select(p => p.Hints).SingleOrDefault();
