@@ -114,13 +114,24 @@ public sealed class HeadlessHost
     public string RunScript(string script, int maxFrames = 100_000)
     {
         var output = new System.Text.StringBuilder();
-        var player = new ScriptPlayer(InputScript.Parse(script), Runtime, line => output.AppendLine(line));
+        RunScript(InputScript.Parse(script), line => output.AppendLine(line), maxFrames);
+        return output.ToString();
+    }
+
+    /// <summary>
+    /// Plays script steps, handing each line the script prints to <paramref name="output"/> as it is printed, and
+    /// running <paramref name="afterFrame"/> after every frame; throws with the failing line.
+    /// </summary>
+    public void RunScript(IReadOnlyList<ScriptStep> steps, Action<string> output, int maxFrames = 100_000, Action? afterFrame = null)
+    {
+        var player = new ScriptPlayer(steps, Runtime, output);
         for (int i = 0; i < maxFrames && !player.Finished; i++)
         {
             var input = new InputFrame();
             player.BeforeFrame(input);
             if (player.Failure != null) throw new InvalidOperationException(player.Failure);
             Step(input);
+            afterFrame?.Invoke();
             if (player.PendingScreenshot != null)
             {
                 Log.Log($"Screenshot '{player.PendingScreenshot}' skipped: the headless host has no window");
@@ -128,6 +139,6 @@ public sealed class HeadlessHost
             }
         }
         if (player.Failure != null) throw new InvalidOperationException(player.Failure);
-        return output.ToString();
+        if (!player.Finished) throw new InvalidOperationException($"the script did not finish in {maxFrames} frames");
     }
 }
