@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ainigma.Desktop.Pictures;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
+using Ainigma.Platform.Hosting;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
 using Ainigma.Screens;
@@ -16,7 +17,6 @@ public sealed class DesktopHost
     private readonly CommandLine _options;
     private readonly IReadOnlyList<ScriptStep>? _script;
     private readonly ScreenBuildList _screens;
-    private bool _quit;
 
     private readonly Platform.Ads.AdNetworkSettings _ads;
 
@@ -87,7 +87,7 @@ public sealed class DesktopHost
     private static Dictionary<Face, string?> ShippedFontFiles() => Enum.GetValues<Face>().ToDictionary(
         face => face, face => ShippedFonts.PathOf(ResourceRoot, face) is var path && File.Exists(path) ? path : null);
 
-    private static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
+    private static string ResourceRoot => HostParts.DefaultResourceRoot;
 
     /// <summary>
     /// Another copy holds the folder: say so on stderr and in a window of its own, and touch nothing in the folder.
@@ -139,19 +139,20 @@ public sealed class DesktopHost
         using var fonts = new FontSet(log, ShippedFontFiles());
         using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
         using var pictures = new PictureCache(svgRenderer, log, clock);
-        var app = new AppServices(Version, log, () => _quit = true, uri => LinkOpener.Open(uri, log));
-        var runtime = new GameRuntime(screens, new PlatformServices
+        var core = new GameHost(screens, new HostParts
         {
             Clock = clock,
-            Prefs = prefs,
             Log = log,
-            App = app,
-            Resources = new FolderResources(ResourceRoot),
+            Prefs = prefs,
             Audio = audio,
             Measurer = fonts,
             Pictures = pictures,
+            ResourceRoot = ResourceRoot,
             Ads = new Platform.Ads.AdNetwork(_ads, inventory: GameScreens.HouseAdInventory()),
+            Version = Version,
+            OpenLink = uri => LinkOpener.Open(uri, log),
         });
+        var runtime = core.Runtime;
         runtime.ScreenChanged += (_, now) =>
         {
             pictures.Prefetch(now);
@@ -159,100 +160,15 @@ public sealed class DesktopHost
         };
         var renderer = new Renderer(fonts, pictures, log, clock);
         runtime.ScreenChanged += (_, _) => renderer.StartFade();
+        var surface = new WindowSurface(renderer, clock, log, core.App, runtime);
         runtime.Start(firstScreen);
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line));
-        bool firstFrame = true;
-        var awake = new DisplayAwake(log);
-        // How long a screen change takes to reach the window: from the start of the frame whose input asked for
-        // it to the end of the first frame that shows the new screen with all its pictures.
-        double frameStarted = 0;
-        (string Name, double AskedAt, int Frames)? opening = null;
-        runtime.ScreenChanged += (_, now) => opening = (now.Name, frameStarted, 0);
-        while (!_quit)
-        {
-            frameStarted = clock.Now;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            awake.Tick(frameStarted, app.SleepTimeout);
-            if (Raylib.WindowShouldClose())
-            {
-                if (player == null) return 0;
-                ConsoleLogSink.Say(Console.Error, "The window was closed before the script finished");
-                return 1;
-            }
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            runtime.WindowSize = (width, height);
-            var input = InputReader.Read(Letterbox.Fit(width, height));
-            player?.BeforeFrame(input);
-            if (player?.Failure != null) return ScriptFailed(player.Failure);
-            runtime.Frame(input);
-
-            Raylib.BeginDrawing();
-            renderer.Draw(runtime, width, height);
-            string? shot = player?.PendingScreenshot;
-            Image? image = null;
-            if (shot != null)
-            {
-                // The picture is read before the buffers swap, while it is certainly the frame just drawn.
-                Rlgl.DrawRenderBatchActive();
-                image = Raylib.LoadImageFromScreen();
-            }
-            Raylib.EndDrawing();
-
-            if (opening is var (openedName, askedAt, frames))
-            {
-                opening = (openedName, askedAt, frames + 1);
-                if (renderer.PicturesWaiting == 0 || frames + 1 >= 120)
-                {
-                    log.Log($"Screen {openedName} shown {(clock.Now - askedAt) * 1000:0.0} ms and {frames + 1} frames after the frame that opened it" +
-                            (renderer.PicturesWaiting == 0 ? "" : $", {renderer.PicturesWaiting} pictures still waiting") +
-                            $"; managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB");
-                    opening = null;
-                }
-            }
-            if (firstFrame)
-            {
-                firstFrame = false;
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                log.Log($"First frame after {(long)sinceStart.TotalMilliseconds} ms");
-            }
-            if (image is Image taken)
-            {
-                bool saved = SaveScreenshot(taken, shot!, log);
-                Raylib.UnloadImage(taken);
-                if (!saved) return ScriptFailed($"the screenshot {shot} could not be saved");
-                player!.ScreenshotTaken();
-            }
-            if (player != null && player.Finished) return 0;
-        }
-        return 0;
-    }
-
-    private static int ScriptFailed(string failure)
-    {
-        ConsoleLogSink.Say(Console.Error, failure);
+        var result = core.Run(surface, player);
+        log.Log($"Drew {surface.FramesDrawn} frames in {clock.Now:0.0} s");
+        if (result.End != RunEnd.ScriptFailed) return 0;
+        ConsoleLogSink.Say(Console.Error, result.Failure!);
         return 1;
-    }
-
-    private static bool SaveScreenshot(Image image, string file, DebugLog log)
-    {
-        string path = Path.GetFullPath(file);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.LogError($"Cannot make the folder for {path}: {e.Message}");
-            return false;
-        }
-        if (!Raylib.ExportImage(image, path))
-        {
-            log.LogError($"Cannot write the screenshot {path}");
-            return false;
-        }
-        log.Log($"Screenshot saved to {path}");
-        return true;
     }
 
     /// <summary>Where the window was last time, when that still fits a monitor; else the usual size and place.</summary>

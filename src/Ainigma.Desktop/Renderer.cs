@@ -20,6 +20,8 @@ namespace Ainigma.Desktop;
 public sealed partial class Renderer
 {
     private const float CaretBlinkSeconds = 0.53f;
+    /// <summary>The caret stops blinking and stays on this long after the last edit, so a still screen draws nothing.</summary>
+    public const double CaretBlinkTimeoutSeconds = 6;
     private readonly FontSet _fonts;
     private readonly PictureCache _pictures;
 
@@ -51,9 +53,17 @@ public sealed partial class Renderer
         _clock = clock;
     }
 
+    /// <summary>
+    /// When the picture of the last frame drawn changes on its own: at once (negative infinity) while a screen fades
+    /// in or a picture is still on its way, at the caret's next blink, or never (infinity).
+    /// </summary>
+    public double NextChangeAt { get; private set; }
+
     public void Draw(GameRuntime runtime, int windowWidth, int windowHeight)
     {
         _box = Letterbox.Fit(windowWidth, windowHeight);
+        NextChangeAt = double.PositiveInfinity;
+        _pictures.NewFrame();
         var screen = runtime.CurrentScreen;
         var background = screen?.Background ?? Theme.Paper;
         Raylib.ClearBackground(C(Theme.BarsFor(background)));
@@ -72,6 +82,7 @@ public sealed partial class Renderer
 
         DrawOverlays(runtime.Overlays);
         DrawImmediateGui(runtime.Gui);
+        if (PicturesWaiting > 0 || _pictures.Resettling) NextChangeAt = double.NegativeInfinity;
     }
 
     /// <summary>
@@ -107,6 +118,7 @@ public sealed partial class Renderer
     {
         double t = (_clock.Now - _fadeStarted) / FadeSeconds;
         if (t >= 1) return;
+        NextChangeAt = double.NegativeInfinity;
         var veil = background.WithAlpha((byte)(200 * (1 - Math.Clamp(t, 0, 1))));
         Raylib.DrawRectangleRec(canvas, C(veil));
     }
@@ -307,7 +319,14 @@ public sealed partial class Renderer
             DrawText(font, field.Text, inner.X - state.Scroll, y, size, canvasSize,
                 field.Interactable ? Theme.Ink : Theme.Muted);
         }
-        bool caretOn = (_clock.Now - state.ChangedAt) % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
+        double sinceChange = _clock.Now - state.ChangedAt;
+        bool blinking = sinceChange < CaretBlinkTimeoutSeconds;
+        bool caretOn = !blinking || sinceChange % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
+        if (focused && blinking)
+        {
+            double nextBlink = state.ChangedAt + (Math.Floor(sinceChange / CaretBlinkSeconds) + 1) * CaretBlinkSeconds;
+            NextChangeAt = Math.Min(NextChangeAt, nextBlink);
+        }
         if (focused && caretOn)
         {
             float cx = MathF.Round(inner.X - state.Scroll + caretX);

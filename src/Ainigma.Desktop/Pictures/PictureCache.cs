@@ -49,6 +49,14 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// Whether a picture drawn since <see cref="NewFrame"/> is shown at a size its texture was not made for, so a
+    /// later frame swaps in a sharper one without any input.
+    /// </summary>
+    public bool Resettling { get; private set; }
+
+    public void NewFrame() => Resettling = false;
+
     public bool HasFailed(Picture picture) => _failed.Contains(picture.FilePath);
 
     /// <summary>
@@ -73,6 +81,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
         }
         if (entry.TextureBox != size && picture.Format == PictureFormat.Svg)
         {
+            Resettling = true;
             if (entry.WantedBox != size)
             {
                 entry.WantedBox = size;

@@ -77,6 +77,27 @@ public sealed class GameRuntime
 
     internal void RequestLoad(int index) => _pendingLoad = index;
 
+    /// <summary>
+    /// The clock time by which the next frame must run although no input came: at once (negative infinity) while
+    /// something moves, an overlay is up, a posted action or a screen load waits, or a timed task is due on the next
+    /// frame; else the earliest due time of a timed task; else infinity, when only input can change the screen. Hosts
+    /// that draw wait for input until then instead of drawing the same picture again.
+    /// </summary>
+    public double NextFrameDue()
+    {
+        var screen = CurrentScreen;
+        if (screen == null || !_posted.IsEmpty || _pendingLoad != null || _overlays.Count > 0) return double.NegativeInfinity;
+        double due = double.PositiveInfinity;
+        for (int i = 0; i < Tasks.Count; i++) due = Math.Min(due, Tasks[i].DueAt());
+        var behaviours = screen.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i].IsAnimating && behaviours[i].Object.IsShown) return double.NegativeInfinity;
+        var objects = screen.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Animator is { IsPlaying: true }) return double.NegativeInfinity;
+        return due;
+    }
+
     public void Frame(InputFrame input)
     {
         FrameNumber++;

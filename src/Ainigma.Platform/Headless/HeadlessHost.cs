@@ -1,6 +1,8 @@
 using Ainigma.Platform.Ads;
 using Ainigma.Platform.AppServicesSdk;
 using Ainigma.Platform.Core;
+using Ainigma.Platform.Hosting;
+using Ainigma.Platform.Text;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
 using Ainigma.Platform.Ui;
@@ -16,38 +18,46 @@ public sealed class HeadlessHost
 {
     public const double FrameSeconds = 1.0 / 60;
 
+    /// <param name="resourceRoot">The pictures' folder; by default the game's shipped resources, as in the window.</param>
+    /// <param name="measurer">How text is measured; by default a fixed advance per character.</param>
     public HeadlessHost(ScreenBuildList buildList, string? prefsPath = null, string? resourceRoot = null,
         ManualClock? clock = null, DebugLog? log = null, Random? random = null, AdNetwork? ads = null,
-        AppServicesBackend? appServicesSdk = null, string version = "1.0.0", bool isAndroid = false)
+        AppServicesBackend? appServicesSdk = null, string version = "1.0.0", bool isAndroid = false,
+        ITextMeasurer? measurer = null)
     {
         Ads = ads ?? new AdNetwork(new AdNetworkSettings { LoadLatency = 0 }) { HoldLoads = true };
         AppServicesSdk = appServicesSdk ?? new AppServicesBackend();
         Clock = clock ?? new ManualClock();
         Log = log ?? new DebugLog();
         Prefs = prefsPath == null ? PreferenceStore.InMemory(Log, Clock) : PreferenceStore.Open(prefsPath, Log, Clock);
-        App = new AppServices(version, Log, () => { }, uri => { OpenedLinks.Add(uri); return true; }, random, isAndroid);
-        Runtime = new GameRuntime(buildList, new PlatformServices
+        Core = new GameHost(buildList, new HostParts
         {
             Clock = Clock,
-            Prefs = Prefs,
             Log = Log,
-            App = App,
-            Resources = resourceRoot == null ? new FolderResources(AppContext.BaseDirectory) : new FolderResources(resourceRoot),
+            Prefs = Prefs,
             Audio = Audio,
+            Measurer = measurer ?? FixedAdvanceMeasurer.Instance,
+            ResourceRoot = resourceRoot ?? HostParts.DefaultResourceRoot,
             Ads = Ads,
             AppServicesSdk = AppServicesSdk,
-        })
-        { RethrowErrors = true };
+            Version = version,
+            OpenLink = uri => { OpenedLinks.Add(uri); return true; },
+            Random = random,
+            IsAndroid = isAndroid,
+            RethrowErrors = true,
+        });
     }
 
+    /// <summary>The core shared with the window host.</summary>
+    public GameHost Core { get; }
     public ManualClock Clock { get; }
     public DebugLog Log { get; }
     public PreferenceStore Prefs { get; }
-    public AppServices App { get; }
+    public AppServices App => Core.App;
     public AdNetwork Ads { get; }
     public AppServicesBackend AppServicesSdk { get; }
     public RecordingAudio Audio { get; } = new();
-    public GameRuntime Runtime { get; }
+    public GameRuntime Runtime => Core.Runtime;
     public List<Uri> OpenedLinks { get; } = new();
     public Screen Screen => Runtime.CurrentScreen ?? throw new InvalidOperationException("not started");
 
@@ -110,19 +120,27 @@ public sealed class HeadlessHost
     {
         var output = new System.Text.StringBuilder();
         var player = new ScriptPlayer(InputScript.Parse(script), Runtime, line => output.AppendLine(line));
-        for (int i = 0; i < maxFrames && !player.Finished; i++)
-        {
-            var input = new InputFrame();
-            player.BeforeFrame(input);
-            if (player.Failure != null) throw new InvalidOperationException(player.Failure);
-            Step(input);
-            if (player.PendingScreenshot != null)
-            {
-                Log.Log($"Screenshot '{player.PendingScreenshot}' skipped: the headless host has no window");
-                player.ScreenshotTaken();
-            }
-        }
-        if (player.Failure != null) throw new InvalidOperationException(player.Failure);
+        var result = Core.Run(new StepSurface(this), player, maxFrames);
+        if (result.End == RunEnd.ScriptFailed) throw new InvalidOperationException(result.Failure);
         return output.ToString();
+    }
+
+    /// <summary>Frames as <see cref="Step(InputFrame?)"/> runs them: one frame time on the clock each, nothing drawn.</summary>
+    private sealed class StepSurface(HeadlessHost host) : IHostSurface
+    {
+        public bool CloseRequested => false;
+        public (int Width, int Height) Size => host.Runtime.WindowSize;
+
+        public InputFrame NextInput(Func<double> nextDue)
+        {
+            host.Clock.Advance(FrameSeconds);
+            return new InputFrame();
+        }
+
+        public bool Show(GameRuntime runtime, string? screenshot)
+        {
+            if (screenshot != null) host.Log.Log($"Screenshot '{screenshot}' skipped: the headless host has no window");
+            return true;
+        }
     }
 }
