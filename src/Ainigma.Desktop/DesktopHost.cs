@@ -53,35 +53,63 @@ public sealed class DesktopHost
         var clock = new StopwatchClock();
         var prefs = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock);
 
-        // Work that needs no window runs while the window opens.
-        SvgRenderer svgRenderer;
-        try
+        // Missing font files are a broken install; the renderer itself starts on a pool thread, below.
+        if (Enum.GetValues<Face>().Select(face => ShippedFonts.PathOf(ResourceRoot, face)).FirstOrDefault(f => !File.Exists(f)) is { } missing)
         {
-            svgRenderer = new SvgRenderer(ResourceRoot);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.LogError($"The game's resources are incomplete ({e.Message}); reinstall the game");
+            log.LogError($"The game's resources are incomplete ({missing} is missing); reinstall the game");
             return 3;
         }
-        // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
-        PictureCache.WarmUp(svgRenderer, log);
+        // Work that needs no window runs on pool threads while the window opens and the first frame is drawn: the
+        // content check (started before this), the SVG renderer's start and warm-up, the window icon.
+        var svgRenderer = Task.Run(() =>
+        {
+            var renderer = new SvgRenderer(ResourceRoot);
+            // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
+            PictureCache.WarmUp(renderer, log);
+            return renderer;
+        });
+        var icon = svgRenderer.ContinueWith(r => RenderIcon(r.Result, log), TaskContinuationOptions.OnlyOnRanToCompletion);
+        svgRenderer.ContinueWith(r => log.LogError($"The SVG renderer cannot start: {r.Exception?.GetBaseException().Message}"),
+            TaskContinuationOptions.OnlyOnFaulted);
+        string firstScreen = _options.FirstScreen ?? GameScreens.FirstScreen;
+        var fonts = new FontSet(log, ShippedFontFiles());
+        if (firstScreen == GameScreens.FirstScreen) PrepareFirstFonts(fonts, log);
         string placementFile = Path.Combine(dataDir, "window.txt");
         if (!OpenWindow(log)) return 1;
         try
         {
             if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
-            SetWindowIcon(svgRenderer, log);
             PlaceWindow(WindowPlacement.Load(placementFile, log));
-            return RunWindow(log, clock, prefs, svgRenderer, _screens, _options.FirstScreen ?? GameScreens.FirstScreen);
+            return RunWindow(log, clock, prefs, fonts, svgRenderer, icon, _screens, firstScreen);
         }
         finally
         {
             prefs.Save();
             WindowPlacement.Current()?.Save(placementFile, log);
+            // The font textures go while the window's context still exists.
+            fonts.Dispose();
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// Rasterises the opening screen's font atlases while the window opens. The screen is looked at in a preview
+    /// built from a list of its own, so the real first build still does what a first build does; the opening reads
+    /// no game state, so it can be built before the content check has finished.
+    /// </summary>
+    private void PrepareFirstFonts(FontSet fonts, DebugLog log) => Task.Run(() =>
+    {
+        try
+        {
+            var preview = GameScreens.Create(new GameOptions(Developer: _options.Developer)).Preview(GameScreens.FirstScreen);
+            Renderer.PrepareFonts(fonts, preview);
+        }
+        catch (Exception e)
+        {
+            // Only a head start is lost: the atlases are then made at the first frame.
+            log.LogError($"The opening's fonts could not be prepared early: {e.GetType().Name}: {e.Message}");
+        }
+    });
 
     /// <summary>The shipped font file of each face, or null where the game's resources lack it.</summary>
     private static Dictionary<Face, string?> ShippedFontFiles() => Enum.GetValues<Face>().ToDictionary(
@@ -104,7 +132,8 @@ public sealed class DesktopHost
         try
         {
             var clock = new StopwatchClock();
-            int code = RunWindow(log, clock, PreferenceStore.InMemory(log, clock), new SvgRenderer(ResourceRoot),
+            using var fonts = new FontSet(log, ShippedFontFiles());
+            int code = RunWindow(log, clock, PreferenceStore.InMemory(log, clock), fonts, Task.Run(() => new SvgRenderer(ResourceRoot)), null,
                 GameScreens.FolderInUse(message), ScreenNames.FolderInUse);
             return code == 1 ? 1 : FolderInUseExit;
         }
@@ -133,10 +162,9 @@ public sealed class DesktopHost
     private static string Version =>
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
-    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, SvgRenderer svgRenderer,
-        ScreenBuildList screens, string firstScreen)
+    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, FontSet fonts, Task<SvgRenderer> svgRenderer,
+        Task<RenderedPixels?>? icon, ScreenBuildList screens, string firstScreen)
     {
-        using var fonts = new FontSet(log, ShippedFontFiles());
         using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
         using var pictures = new PictureCache(svgRenderer, log, clock);
         var core = new GameHost(screens, new HostParts
@@ -159,8 +187,20 @@ public sealed class DesktopHost
             audio.ForgetSourcesNotOn(now);
         };
         var renderer = new Renderer(fonts, pictures, log, clock);
-        runtime.ScreenChanged += (_, _) => renderer.StartFade();
+        runtime.ScreenChanged += (_, now) =>
+        {
+            renderer.PrepareFonts(now);
+            renderer.StartFade();
+        };
         var surface = new WindowSurface(renderer, clock, log, core.App, runtime);
+        // The icon is set once its pixels are ready, never holding up a frame.
+        if (icon != null)
+            surface.FrameShown += () =>
+            {
+                if (icon is not { IsCompleted: true }) return;
+                if (icon.IsCompletedSuccessfully && icon.Result is { } pixels) SetWindowIcon(pixels);
+                icon = null;
+            };
         runtime.Start(firstScreen);
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line));
@@ -183,22 +223,29 @@ public sealed class DesktopHost
         Raylib.SetWindowPosition(saved.X, saved.Y);
     }
 
-    /// <summary>The window's icon is the game's own picture, rendered at the size desktops ask for most.</summary>
-    private static unsafe void SetWindowIcon(SvgRenderer svgRenderer, DebugLog log)
+    /// <summary>The window's icon is the game's own picture, rendered at the size desktops ask for most; any thread.</summary>
+    private static RenderedPixels? RenderIcon(SvgRenderer svgRenderer, DebugLog log)
     {
         try
         {
             using var svg = svgRenderer.Load(Path.Combine(ResourceRoot, "Icon", "ainigma.svg"));
-            var pixels = SvgRenderer.Render(svg.Picture!, 64, 64);
-            fixed (byte* p = pixels.Rgba)
-            {
-                var image = new Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Raylib.SetWindowIcon(image);
-            }
+            return SvgRenderer.Render(svg.Picture!, IconSize, IconSize);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             log.Log($"The window icon cannot be drawn ({e.Message})");
+            return null;
+        }
+    }
+
+    private const int IconSize = 64;
+
+    private static unsafe void SetWindowIcon(RenderedPixels icon)
+    {
+        fixed (byte* p = icon.Rgba)
+        {
+            var image = new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
         }
     }
 

@@ -59,6 +59,33 @@ public sealed partial class Renderer
     /// </summary>
     public double NextChangeAt { get; private set; }
 
+    /// <summary>
+    /// Starts rasterising the atlases a screen's shown text asks for, side by side on pool threads, so its first
+    /// frame only uploads them. Text that shrinks to fit may still need a smaller atlas, made when it is drawn.
+    /// </summary>
+    public void PrepareFonts(Screen screen) => PrepareFonts(_fonts, screen);
+
+    /// <inheritdoc cref="PrepareFonts(Screen)"/>
+    public static void PrepareFonts(FontSet fonts, Screen screen)
+    {
+        var objects = screen.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            switch (objects[i])
+            {
+                case TextLabel { IsShown: true, Text.Length: > 0 } label:
+                    fonts.Prepare(label.Monospace ? Face.Mono : Face.Sans, label.FontSize);
+                    break;
+                case Button { IsShown: true, Caption.Length: > 0 } button:
+                    fonts.Prepare(Face.SansBold, button.FontSize);
+                    break;
+                case TextField { IsShown: true } field:
+                    fonts.Prepare(Face.Sans, field.FontSize);
+                    break;
+            }
+        }
+    }
+
     public void Draw(GameRuntime runtime, int windowWidth, int windowHeight)
     {
         _box = Letterbox.Fit(windowWidth, windowHeight);

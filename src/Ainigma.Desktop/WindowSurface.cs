@@ -44,6 +44,9 @@ public sealed class WindowSurface : IHostSurface
     /// <summary>Frames drawn so far; the idle benchmark reads it from the log at the end of a run.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Raised after each frame is shown.</summary>
+    public event Action? FrameShown;
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     public (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -103,6 +106,7 @@ public sealed class WindowSurface : IHostSurface
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log.Log($"First frame after {(long)sinceStart.TotalMilliseconds} ms");
         }
+        FrameShown?.Invoke();
         if (image is not Image taken) return true;
         bool saved = SaveScreenshot(taken, screenshot!);
         Raylib.UnloadImage(taken);
