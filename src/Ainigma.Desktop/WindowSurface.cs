@@ -23,6 +23,7 @@ public sealed class WindowSurface : IHostSurface
     private readonly DebugLog _log;
     private readonly IAppServices _app;
     private readonly DisplayAwake _awake;
+    private readonly InputFrame _input = new();
     private Vec2 _lastPointer = new(float.NaN, float.NaN);
     private bool _lastFocused;
     private bool _firstFrame = true;
@@ -57,7 +58,7 @@ public sealed class WindowSurface : IHostSurface
         while (true)
         {
             var (width, height) = Size;
-            var input = InputReader.Read(Letterbox.Fit(width, height));
+            var input = InputReader.Read(Letterbox.Fit(width, height), _input);
             bool toggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11);
             if (toggleFullscreen) Raylib.ToggleBorderlessWindowed();
             double now = _clock.Now;

@@ -19,6 +19,8 @@ public sealed class GameRuntime
     private readonly HashSet<AudioSource> _audible = new();
     private readonly List<IOverlay> _overlays = new();
     private readonly ConcurrentQueue<Action> _posted = new();
+    /// <summary>What the screen sees of a frame whose input an overlay took: the pointer only.</summary>
+    private readonly InputFrame _pointerOnly = new();
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private int? _pendingLoad;
     private Button? _pressedButton;
@@ -113,9 +115,10 @@ public sealed class GameRuntime
         {
             // The overlay on top takes this frame's input whole, so a key or click meant for it does not also
             // reach the screen beneath.
-            Input.Set(new InputFrame { Pointer = input.Pointer });
+            Input.Set(_pointerOnly.Clear(input.Pointer));
             CancelPointer();
-            Guard(() => _overlays[^1].HandleInput(input), "overlay input");
+            try { _overlays[^1].HandleInput(input); }
+            catch (Exception e) when (!RethrowErrors) { Report(e, null, "overlay input"); }
         }
         else
         {
@@ -236,6 +239,8 @@ public sealed class GameRuntime
         ScreenChanged?.Invoke(old, screen);
     }
 
+    /// <summary>Made once: a new delegate every frame would be the only allocation of an idle frame.</summary>
+    private Action<Button>? _pressFocused;
     private ScreenObject? _modal;
     private double _modalSince;
 
@@ -299,7 +304,7 @@ public sealed class GameRuntime
 
         var focused = screen.FocusedField;
         bool fieldTakesKeys = focused != null && focused.IsShown && focused.Screen == screen && (modal == null || focused.IsInside(modal));
-        KeyboardFocus.Handle(screen, input, modal, fieldTakesKeys, b => Guard(b.Click, "button press"));
+        KeyboardFocus.Handle(screen, input, modal, fieldTakesKeys, _pressFocused ??= b => Guard(b.Click, "button press"));
         if (CurrentScreen != screen || _pendingLoad != null) return;
         if (fieldTakesKeys && focused != null)
         {

@@ -71,7 +71,7 @@ public sealed class TimedTask
     /// </summary>
     internal double DueAt() => Finished ? double.PositiveInfinity : _waiting switch
     {
-        Wait.SecondsWait => _dueAt - 1e-9,
+        Wait.SecondsWait => _dueAt,
         Wait.FrameWait => double.NegativeInfinity,
         Wait.RequestWait r => r.Request.IsCompleted ? double.NegativeInfinity : double.PositiveInfinity,
         _ => double.PositiveInfinity,

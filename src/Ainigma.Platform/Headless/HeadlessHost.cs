@@ -67,11 +67,13 @@ public sealed class HeadlessHost
         return this;
     }
 
+    private readonly InputFrame _noInput = new();
+
     /// <summary>Advances the clock by one frame time and runs a frame with the given input (none by default).</summary>
     public void Step(InputFrame? input = null)
     {
         Clock.Advance(FrameSeconds);
-        Runtime.Frame(input ?? new InputFrame());
+        Runtime.Frame(input ?? _noInput.Clear());
     }
 
     public void Step(int frames)
@@ -134,7 +136,7 @@ public sealed class HeadlessHost
         public InputFrame NextInput(Func<double> nextDue)
         {
             host.Clock.Advance(FrameSeconds);
-            return new InputFrame();
+            return host._noInput.Clear();
         }
 
         public bool Show(GameRuntime runtime, string? screenshot)
