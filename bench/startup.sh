@@ -2,7 +2,9 @@
 # Start-up figures for the desktop game against a bare Raylib-cs window, under a virtual X display.
 #   - whole process, launch to exit: the game plays a one-line script (`expect screen Opening`, so it exits right
 #     after its first interactive frame), the bare window draws one frame and exits. Wall time, CPU time and peak
-#     resident memory (from /usr/bin/time), RUNS runs each (default 7), taken in turns, medians and ratios;
+#     resident memory (from /usr/bin/time), RUNS runs each (default 7), taken in turns, medians and ratios. The game
+#     starts as a returning player's does, on a data folder one earlier start has made (FRESH=1: a new folder each
+#     run, so each start also writes the first preferences file);
 #   - the same for the self-contained published build (PUBLISH=0 skips it);
 #   - the game's resident memory after RSS_SECONDS (default 0: skipped) of running, beside the bare window's.
 # Usage: bench/startup.sh            (needs Xvfb and /usr/bin/time; builds everything in Release first)
@@ -10,6 +12,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 runs=${RUNS:-7}
+fresh=${FRESH:-0}
 rss_seconds=${RSS_SECONDS:-0}
 publish=${PUBLISH:-1}
 command -v Xvfb >/dev/null || { echo "Xvfb is needed (apt-get install xvfb)" >&2; exit 2; }
@@ -56,8 +59,11 @@ compare() {
   for ((i = 0; i < $#; i++)); do [ "${!i:-}" = "--" ] && split=$i; done
   a=("${@:1:split-1}") b=("${@:split+1}")
   : >"$work/a.txt"; : >"$work/b.txt"
+  local data="$work/data-$label"
+  [ "$fresh" = 1 ] || measure "${a[@]}" --data-dir "$data" --script "$work/opening.txt" >/dev/null
   for i in $(seq 1 "$runs"); do
-    measure "${a[@]}" --data-dir "$work/data-$label-$i" --script "$work/opening.txt" >>"$work/a.txt"
+    [ "$fresh" = 1 ] && data="$work/data-$label-$i"
+    measure "${a[@]}" --data-dir "$data" --script "$work/opening.txt" >>"$work/a.txt"
     measure "${b[@]}" >>"$work/b.txt"
   done
   for col in 1 2 3; do

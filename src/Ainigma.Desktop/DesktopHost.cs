@@ -59,15 +59,17 @@ public sealed class DesktopHost
             log.LogError($"The game's resources are incomplete ({missing} is missing); reinstall the game");
             return 3;
         }
-        // Work that needs no window runs on pool threads while the window opens and the first frame is drawn: the
-        // content check (started before this), the SVG renderer's start and warm-up, the window icon.
-        var svgRenderer = Task.Run(() =>
+        // The content check (started before this) and the first screen's font atlases are made while the window
+        // opens. The SVG renderer, its warm-up and the window icon wait for the first frame: the opening screen has no
+        // picture, and a picture asked for sooner waits on its raster thread, showing its empty box meanwhile.
+        var firstFrameShown = new TaskCompletionSource();
+        var svgRenderer = firstFrameShown.Task.ContinueWith(_ =>
         {
             var renderer = new SvgRenderer(ResourceRoot);
             // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
             PictureCache.WarmUp(renderer, log);
             return renderer;
-        });
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         var icon = svgRenderer.ContinueWith(r => RenderIcon(r.Result, log), TaskContinuationOptions.OnlyOnRanToCompletion);
         svgRenderer.ContinueWith(r => log.LogError($"The SVG renderer cannot start: {r.Exception?.GetBaseException().Message}"),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -76,16 +78,19 @@ public sealed class DesktopHost
         if (firstScreen == GameScreens.FirstScreen) PrepareFirstFonts(fonts, log);
         string placementFile = Path.Combine(dataDir, "window.txt");
         if (!OpenWindow(log)) return 1;
+        WindowPlacement? placed = null;
         try
         {
             if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
-            PlaceWindow(WindowPlacement.Load(placementFile, log));
-            return RunWindow(log, clock, prefs, fonts, svgRenderer, icon, _screens, firstScreen);
+            placed = WindowPlacement.Load(placementFile, log);
+            PlaceWindow(placed);
+            return RunWindow(log, clock, prefs, fonts, svgRenderer, icon, _screens, firstScreen, firstFrameShown);
         }
         finally
         {
             prefs.Save();
-            WindowPlacement.Current()?.Save(placementFile, log);
+            // An unchanged place is not written again: each write waits for the disk.
+            if (WindowPlacement.Current() is { } current && current != placed) current.Save(placementFile, log);
             // The font textures go while the window's context still exists.
             fonts.Dispose();
             Raylib.CloseWindow();
@@ -163,7 +168,7 @@ public sealed class DesktopHost
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
     private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, FontSet fonts, Task<SvgRenderer> svgRenderer,
-        Task<RenderedPixels?>? icon, ScreenBuildList screens, string firstScreen)
+        Task<RenderedPixels?>? icon, ScreenBuildList screens, string firstScreen, TaskCompletionSource? firstFrameShown = null)
     {
         using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
         using var pictures = new PictureCache(svgRenderer, log, clock);
@@ -193,6 +198,7 @@ public sealed class DesktopHost
             renderer.StartFade();
         };
         var surface = new WindowSurface(renderer, clock, log, core.App, runtime);
+        if (firstFrameShown != null) surface.FrameShown += () => firstFrameShown.TrySetResult();
         // The icon is set once its pixels are ready, never holding up a frame.
         if (icon != null)
             surface.FrameShown += () =>

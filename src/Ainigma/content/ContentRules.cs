@@ -55,9 +55,11 @@ public static partial class ContentRules
 
     /// <summary>
     /// Every broken rule of a mode's records; pictures are looked for under the resource folder. A part of a set
-    /// (<paramref name="wholeSet"/> false, as a writer checks a draft) skips the rules on the count and order of levels.
+    /// (<paramref name="wholeSet"/> false, as a writer checks a draft) skips the rules on the count and order of levels;
+    /// <paramref name="pictureContents"/> false checks only that each picture is where it belongs, not what is in it.
     /// </summary>
-    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, string resourceRoot, bool wholeSet = true)
+    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, string resourceRoot,
+        bool wholeSet = true, bool pictureContents = true)
     {
         var found = new List<ContentViolation>();
         void Fail(int level, string rule) => found.Add(new ContentViolation(mode, level, rule));
@@ -102,7 +104,7 @@ public static partial class ContentRules
                 Fail(level, isText || mode == RiddleMode.Journey ? $"the {textName} must not be empty" : "a picture level has an empty text");
 
             if (goodSolution && r.Hints.Length == 3) CheckHints(mode, r, text, isText, Fail);
-            CheckPicture(mode, level, isText, resourceRoot, Fail);
+            CheckPicture(mode, level, isText, resourceRoot, pictureContents, Fail);
         }
 
         foreach (var repeated in records.GroupBy(r => r.Win).Where(g => g.Count() > 3))
@@ -159,7 +161,7 @@ public static partial class ContentRules
     public static string? PictureFile(RiddleMode mode, int level, string resourceRoot) =>
         PicturePrefix(mode) is { } prefix ? Path.Combine(resourceRoot, prefix + level + ".svg") : null;
 
-    private static void CheckPicture(RiddleMode mode, int level, bool isText, string resourceRoot, Action<int, string> fail)
+    private static void CheckPicture(RiddleMode mode, int level, bool isText, string resourceRoot, bool contents, Action<int, string> fail)
     {
         var prefix = PicturePrefix(mode);
         if (prefix == null) return;
@@ -175,6 +177,7 @@ public static partial class ContentRules
             fail(level, $"the picture {prefix}{level}.svg is missing");
             return;
         }
+        if (!contents) return;
         foreach (var problem in SvgProblems(File.ReadAllText(file))) fail(level, $"picture: {problem}");
     }
 
