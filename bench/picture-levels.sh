@@ -37,7 +37,8 @@ case "$mode" in
 esac
 prefs() { mkdir -p "$1"; printf '{ "ints": { "%s": 201, "AskForRating": 3 } }\n' "$reached" > "$1/preferences.json"; }
 
-# 1. Latency over a whole mode, won level by level.
+# 1. Latency over a whole mode, won level by level (SOAK_ONLY=1 skips it).
+if [ "${SOAK_ONLY:-0}" != 1 ]; then
 python3 - "$data_set" "$mode" > "$work/play.txt" <<'PY'
 import json, sys
 records = json.load(open(sys.argv[1]))
@@ -73,12 +74,14 @@ frames = [f for _, f in pictures]; ms = [m for m, _ in pictures]
 print(f"{mode}: {len(pictures)} picture levels opened; frames to the picture: median {statistics.median(frames):g}, "
       f"worst {max(frames):g}, first {frames[0]:g}; milliseconds: median {statistics.median(ms):.1f}, worst {max(ms):.1f}")
 PY
+fi
 
 # 2. Memory over many picture level screens.
 python3 - "$data_set" "$mode" "$soak" > "$work/soak.txt" <<'PY'
 import json, sys
 records = json.load(open(sys.argv[1]))
 mode, soak = sys.argv[2], int(sys.argv[3])
+checkpoints = sorted({n for n in (10, soak // 10, soak // 4, soak // 2, 3 * soak // 4, soak) if n >= 10})
 levels = [r["level"] for r in records if (mode == "Journey" or not r.get("text")) and r["level"] > 1]
 tile = "Season1ListLevel" if mode == "Journey" else "LevelListLevel"
 if mode == "Journey": levels = [l for l in levels if l <= 50]
@@ -87,13 +90,13 @@ for i in range(soak):
     print("wait 3 frames")
     print("press Escape")
     print("wait 3 frames")
-    if i + 1 in (10, soak):
+    if i + 1 in checkpoints:
         print("wait 1 s")
         print("print")
         print("wait 2 s")
 PY
 prefs "$work/soak"
-# The script prints the screen (a line "screen NAME") after 10 openings and after the last; memory is read there.
+# The script prints the screen (a line "screen NAME") at each checkpoint; memory is read there.
 "${game[@]}" --data-dir "$work/soak" --screen "$list" --ads-fail-load --script "$work/soak.txt" > "$work/soak.out" 2> "$work/soak.log" &
 pid=$!
 readings=()
@@ -107,4 +110,12 @@ while kill -0 "$pid" 2>/dev/null; do
   sleep 0.2
 done
 wait "$pid" || { echo "the soak script failed:" >&2; tail -5 "$work/soak.log" >&2; exit 1; }
-echo "resident memory: ${readings[0]:-?} kB after 10 picture level screens, ${readings[1]:-?} kB after $soak"
+python3 - "$soak" "${readings[@]}" <<'PY'
+import sys
+soak, readings = int(sys.argv[1]), [int(r) for r in sys.argv[2:]]
+checkpoints = sorted({n for n in (10, soak // 10, soak // 4, soak // 2, 3 * soak // 4, soak) if n >= 10})
+if len(readings) != len(checkpoints): sys.exit(f"expected {len(checkpoints)} memory readings, got {len(readings)}")
+print("resident memory (MiB) after N picture level screens: " + ", ".join(f"{n}: {r / 1024:.0f}" for n, r in zip(checkpoints, readings)))
+later = readings[len(readings) // 2:]
+print(f"after 10: {readings[0] / 1024:.0f} MiB; over the second half of the soak: {min(later) / 1024:.0f} to {max(later) / 1024:.0f} MiB")
+PY

@@ -24,7 +24,7 @@ public static class GameScreenCases
 
     public static HeadlessHost Open(string name)
     {
-        var host = new HeadlessHost(GameScreens.Create(new GameOptions()));
+        var host = new HeadlessHost(GameScreens.Create(new GameOptions()), resourceRoot: ShippedResources.Root);
         var parts = name.Split(' ');
         if (parts.Length == 1)
         {

@@ -120,7 +120,7 @@ public sealed class DesktopHost
     private static Dictionary<Face, string?> ShippedFontFiles() => Enum.GetValues<Face>().ToDictionary(
         face => face, face => ShippedFonts.PathOf(ResourceRoot, face) is var path && File.Exists(path) ? path : null);
 
-    private static string ResourceRoot => HostParts.DefaultResourceRoot;
+    private static string ResourceRoot => Content.ShippedResources.Root;
 
     /// <summary>
     /// Another copy holds the folder: say so on stderr and in a window of its own, and touch nothing in the folder.

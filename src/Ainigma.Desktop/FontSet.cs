@@ -21,9 +21,8 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>Room around each glyph in the atlas, as Raylib leaves it, so filtering never bleeds between glyphs.</summary>
     private const int GlyphPadding = 4;
 
-    /// <summary>Printable ASCII and the few typographic marks the game's text uses.</summary>
-    public static readonly int[] CodePoints =
-        Enumerable.Range(32, 126 - 32 + 1).Concat(new[] { 0x00A0, 0x00B0, 0x2013, 0x2019, 0x2026 }).ToArray();
+    /// <summary>The characters the game's texts may hold, and no more, so the atlases stay small.</summary>
+    public static readonly int[] CodePoints = Content.TextCharacters.CodePoints();
 
     /// <summary>Glyphs and their atlas image, made off the drawing thread; the texture comes later.</summary>
     private sealed class Atlas
@@ -137,6 +136,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         fixed (int* codePoints = CodePoints)
             font.Glyphs = Raylib.LoadFontData(data, file.Length, size, codePoints, CodePoints.Length, FontType.Default);
         if (font.Glyphs == null) return null;
+        GiveNoBreakSpaceItsAdvance(font.Glyphs, font.GlyphCount);
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
         font.Recs = recs;
@@ -238,6 +238,21 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         {
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
+    }
+
+    /// <summary>
+    /// Raylib keeps no advance for a blank glyph other than the space, so a no-break space would be drawn and measured
+    /// with no width at all and the words beside it would touch. It gets the space's advance, as the font gives it.
+    /// </summary>
+    public static void GiveNoBreakSpaceItsAdvance(GlyphInfo* glyphs, int count)
+    {
+        int space = -1, noBreak = -1;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Value == ' ') space = i;
+            else if (glyphs[i].Value == '\u00A0') noBreak = i;
+        }
+        if (space >= 0 && noBreak >= 0 && glyphs[noBreak].AdvanceX == 0) glyphs[noBreak].AdvanceX = glyphs[space].AdvanceX;
     }
 
     public void Dispose()

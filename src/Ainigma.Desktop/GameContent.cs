@@ -10,7 +10,7 @@ public static class GameContent
 {
     public static Task<IReadOnlyList<ContentViolation>> PrepareInBackground(string resourceRoot) => Task.Run(() =>
     {
-        var broken = ContentStartupCheck.Run(resourceRoot);
+        var broken = ContentStartupCheck.Run(new FolderResources(resourceRoot));
         // Only a sound data set may be built into the state; a broken one stops the game before anything reads it.
         if (broken.Count == 0) RuntimeHelpers.RunClassConstructor(typeof(GameManager).TypeHandle);
         return broken;

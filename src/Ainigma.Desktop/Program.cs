@@ -24,7 +24,7 @@ if (options.Help)
 }
 
 // The content is checked, and the game state built from it, while the window opens.
-var content = GameContent.PrepareInBackground(Ainigma.Platform.Hosting.HostParts.DefaultResourceRoot);
+var content = GameContent.PrepareInBackground(Ainigma.Content.ShippedResources.Root);
 
 var screens = GameScreens.Create(new GameOptions(Developer: options.Developer));
 if (options.FirstScreen != null && screens.IndexOf(options.FirstScreen) < 0)

@@ -17,7 +17,7 @@ namespace Ainigma.Desktop;
 /// clipping their content. Everything is drawn at window scale from canvas coordinates, so text and edges are
 /// rasterised at the real pixel size rather than stretched.
 /// </summary>
-public sealed partial class Renderer
+public sealed class Renderer
 {
     private const float CaretBlinkSeconds = 0.53f;
     /// <summary>The caret stops blinking and stays on this long after the last edit, so a still screen draws nothing.</summary>
@@ -32,7 +32,6 @@ public sealed partial class Renderer
     private readonly List<Rectangle> _clips = new();
     private readonly ConditionalWeakTable<TextField, FieldState> _fields = new();
     private readonly ConditionalWeakTable<Button, CaptionFit> _captions = new();
-    private readonly HashSet<Type> _undrawnOverlays = new();
     private Letterbox _box;
 
     private sealed class FieldState
@@ -99,38 +98,23 @@ public sealed partial class Renderer
 
         // Nothing of the screen spills into the letterbox bars.
         PicturesWaiting = 0;
-        PushClip(canvas);
-        if (screen != null) DrawObject(screen.Root);
-        if (screen?.FocusedButton is { IsShown: true } focused) DrawFocusRing(focused);
-        PopClip();
+        if (screen != null) DrawLayer(screen, canvas);
         // A panel's dimming covers the bars too, so the whole window reads as one screen under it.
         if (screen?.TopModal is { Fill: PColor dim }) DrawBars(canvas, windowWidth, windowHeight, dim);
         DrawFade(canvas, windowWidth, windowHeight, background);
 
-        DrawOverlays(runtime.Overlays);
+        // Overlays sit above the screen, out of its fade, and below the immediate-mode labels.
+        if (runtime.OverlayLayer.Root.Children.Count > 0) DrawLayer(runtime.OverlayLayer, canvas);
         DrawImmediateGui(runtime.Gui);
         if (PicturesWaiting > 0 || _pictures.Resettling) NextChangeAt = double.NegativeInfinity;
     }
 
-    /// <summary>
-    /// Overlays sit above the screen and below the immediate-mode labels. Each overlay type gets its drawing here;
-    /// a type the host does not know yet is logged once and left undrawn.
-    /// </summary>
-    private void DrawOverlays(IReadOnlyList<IOverlay> overlays)
+    private void DrawLayer(Screen layer, Rectangle canvas)
     {
-        foreach (var overlay in overlays)
-        {
-            switch (overlay)
-            {
-                case Ainigma.Platform.Ads.AdOverlay ad:
-                    DrawAd(ad);
-                    break;
-                default:
-                    if (_undrawnOverlays.Add(overlay.GetType()))
-                        _log.LogError($"The desktop host has no drawing for the overlay {overlay.GetType().Name}");
-                    break;
-            }
-        }
+        PushClip(canvas);
+        DrawObject(layer.Root);
+        if (layer.FocusedButton is { IsShown: true } focused) DrawFocusRing(focused);
+        PopClip();
     }
 
     /// <summary>How long a new screen takes to come up out of its background colour; input is live throughout.</summary>
@@ -222,8 +206,8 @@ public sealed partial class Renderer
         // however much each caption had to shrink.
         float iconSize = fit.Lines.Length == 0
             ? MathF.Min(facePx.Width, facePx.Height) * 0.56f
-            : MathF.Min(facePx.Height * 0.5f, Px(IconBesideCaption(b.FontSize)));
-        float gap = icon != Icon.None && fit.Lines.Length > 0 ? Px(8) : 0;
+            : MathF.Min(facePx.Height * 0.5f, Px(CaptionSizing.IconBeside(b.FontSize)));
+        float gap = icon != Icon.None && fit.Lines.Length > 0 ? Px(CaptionSizing.IconGap) : 0;
         float textWidth = fit.Lines.Length == 0 ? 0 : fit.Lines.Max(l => Px(_fonts.Width(l, fit.FontSize, Face.SansBold)));
         float groupWidth = (icon != Icon.None ? iconSize + gap : 0) + textWidth;
         float x = facePx.X + (facePx.Width - groupWidth) / 2;
@@ -247,8 +231,6 @@ public sealed partial class Renderer
         PopClip();
     }
 
-    private static float IconBesideCaption(float requestedFontSize) => requestedFontSize * 0.9f;
-
     /// <summary>The caption's size: the button's font size, shrunk until every line fits beside any icon.</summary>
     private CaptionFit FitCaption(Button b, bool hasIcon)
     {
@@ -257,13 +239,7 @@ public sealed partial class Renderer
             && fit.Height == r.Height && fit.HasIcon == hasIcon && fit.Requested == b.FontSize)
             return fit;
         var lines = string.IsNullOrEmpty(b.Caption) ? Array.Empty<string>() : TextLayout.Paragraphs(b.Caption).ToArray();
-        float size = b.FontSize;
-        for (; size > 8; size -= 1)
-        {
-            float room = r.Width - 24 - (hasIcon ? IconBesideCaption(b.FontSize) + 8 : 0);
-            bool fitsHeight = lines.Length * size * TextLayout.LineSpacing <= r.Height - 6;
-            if (fitsHeight && lines.All(l => _fonts.Width(l, size, Face.SansBold) <= room)) break;
-        }
+        float size = CaptionSizing.FontSize(lines, r.Width, r.Height, b.FontSize, hasIcon, (l, s) => _fonts.Width(l, s, Face.SansBold));
         fit = new CaptionFit(b.Caption, r.Width, r.Height, hasIcon, b.FontSize, size, lines);
         _captions.AddOrUpdate(b, fit);
         return fit;
@@ -292,6 +268,8 @@ public sealed partial class Renderer
             if (y > clip.Y + clip.Height || y + lineHeight < clip.Y) continue;
             string line = layout.Lines[i];
             var face = layout.IsMonospace(i) ? Face.Mono : textFace;
+            bool boldFace = label.BoldFace && face == Face.Sans && Px(_fonts.Width(line.TrimEnd(' '), layout.FontSize, Face.SansBold)) <= inner.Width;
+            if (boldFace) face = Face.SansBold;
             var font = _fonts.For(face, layout.FontSize);
             float x = inner.X;
             if (label.Align != HAlign.Left)
@@ -301,8 +279,8 @@ public sealed partial class Renderer
                 x += label.Align == HAlign.Center ? (inner.Width - w) / 2 : inner.Width - w;
             }
             DrawText(font, line, x, y, size, layout.FontSize, label.Color);
-            // The measurer knows no bold, so bold is drawn as a slightly widened stroke of the same glyphs.
-            if (label.Bold) DrawText(font, line, x + MathF.Max(1, size * 0.045f), y, size, layout.FontSize, label.Color, snap: false);
+            // The measurer knows no bold, so bold is otherwise drawn as a slightly widened stroke of the same glyphs.
+            if (label.Bold && !boldFace) DrawText(font, line, x + MathF.Max(1, size * 0.045f), y, size, layout.FontSize, label.Color, snap: false);
         }
         PopClip();
     }

@@ -5,11 +5,18 @@ using Ainigma.Platform.Services;
 
 namespace Ainigma.Desktop;
 
-/// <summary>The run's clock: seconds since the host started, from a monotonic stopwatch.</summary>
-public sealed class StopwatchClock : IClock
+/// <summary>
+/// The run's clock: seconds since the host started, from the system's monotonic timestamps, and the system's timers
+/// on the same time for work that waits outside the frame loop.
+/// </summary>
+public sealed class StopwatchClock : TimeProvider, IClock
 {
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
-    public double Now => _watch.Elapsed.TotalSeconds;
+    private readonly long _started;
+
+    public StopwatchClock() => _started = GetTimestamp();
+
+    public double Now => GetElapsedTime(_started).TotalSeconds;
+    public TimeProvider Timers => this;
 }
 
 /// <summary>Hands links to the system's opener. The address goes as one argument, never through a shell.</summary>

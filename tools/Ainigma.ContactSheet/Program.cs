@@ -1,10 +1,11 @@
 using Ainigma.Content;
 using Ainigma.Desktop.Pictures;
 using Ainigma.ContactSheet;
+using Ainigma.Platform.Services;
 
 // Renders the game's pictures with the game's own renderer, for writers and reviewers to look at, and checks them.
 var arguments = args.ToList();
-string resources = TakeOption(arguments, "--resources") ?? Path.Combine(AppContext.BaseDirectory, "resources");
+string resources = TakeOption(arguments, "--resources") ?? ShippedResources.Root;
 if (arguments.Count == 0 || arguments[0] is "-h" or "--help")
 {
     Console.WriteLine("""
@@ -38,9 +39,9 @@ switch (arguments[0])
         using (var json = File.OpenRead(arguments[2]))
         {
             var records = ContentData.Parse(json, checkedMode);
-            var found = ContentRules.Check(checkedMode, records, resources, wholeSet: false).Select(v => v.ToString()).ToList();
+            var found = ContentRules.Check(checkedMode, records, new FolderResources(resources), wholeSet: false).Select(v => v.ToString()).ToList();
             foreach (var r in records)
-                if (ContentRules.PictureFile(checkedMode, r.Level, resources) is { } file && File.Exists(file) && !ContentRules.IsTextLevel(checkedMode, r.Level))
+                if (PicturePaths.FileIn(resources, checkedMode, r.Level) is { } file && File.Exists(file) && !ContentRules.IsTextLevel(checkedMode, r.Level))
                     found.AddRange(check.Problems(file).Where(p => !found.Contains($"{checkedMode} level {r.Level}: picture: {p}"))
                         .Select(p => $"{checkedMode} level {r.Level}: picture: {p}"));
             foreach (var line in found.Distinct()) Console.WriteLine(line);

@@ -29,7 +29,7 @@ public static class Sheets
             {
                 int level = page[i];
                 float x = Gap + i % Columns * (TileWidth + Gap), y = Gap + i / Columns * (TileHeight + Label + Gap);
-                var file = ContentRules.PictureFile(mode, level, resources)!;
+                var file = PicturePaths.FileIn(resources, mode, level)!;
                 var problems = File.Exists(file) ? check.Problems(file) : ["the picture is missing"];
                 using var white = new SKPaint { Color = SKColors.White, IsAntialias = true };
                 canvas.DrawText($"{mode} {level}", x, y + 28, SKTextAlign.Left, labelFont, white);

@@ -13,14 +13,15 @@ public sealed class AdNetwork
 {
     public const string NetworkName = "Ainigma house ads";
 
-    [ThreadStatic] private static AdNetwork? t_current;
+    [ThreadStatic] private static AdNetwork? _current;
 
     private readonly object _gate = new();
     private readonly List<AdLoadRecord> _loads = new();
+    private readonly Dictionary<AdFormat, int> _requested = new();
     private readonly Random _fillRandom;
     private TaskCompletionSource _release = NewGate();
     private Task _events = Task.CompletedTask;
-    private int _held, _busy, _shows, _initialisations;
+    private int _held, _busy, _onClock, _shows, _initialisations;
     private volatile bool _holdLoads;
     private GameRuntime? _runtime;
 
@@ -48,21 +49,33 @@ public sealed class AdNetwork
     /// <summary>Loads waiting for <see cref="ReleaseLoads"/>.</summary>
     public int HeldLoads { get { lock (_gate) return _held; } }
 
-    /// <summary>Every load asked for so far, oldest first.</summary>
+    /// <summary>
+    /// The loads under way (held, in their latency or being delivered), oldest first. A finished load is dropped,
+    /// so a long session does not keep a record of every level screen it opened.
+    /// </summary>
     public IReadOnlyList<AdLoadRecord> Loads { get { lock (_gate) return _loads.ToList(); } }
+
+    /// <summary>How many loads of a format were asked for so far, finished or not.</summary>
+    public int LoadsRequested(AdFormat format)
+    {
+        lock (_gate) return _requested.GetValueOrDefault(format);
+    }
+
+    /// <summary>Raised as a load is asked for, on the thread that asks.</summary>
+    public event Action<AdLoadRecord>? LoadRequested;
 
     public int Shows { get { lock (_gate) return _shows; } }
     public int Initialisations { get { lock (_gate) return _initialisations; } }
 
     /// <summary>The network in effect on this thread.</summary>
-    public static AdNetwork Current => t_current ?? throw new InvalidOperationException(
+    public static AdNetwork Current => _current ?? throw new InvalidOperationException(
         "No ad network is in effect on this thread: make ads from game code the runtime runs, or pass the network");
 
     /// <summary>Makes this network the one in effect on this thread until the scope is disposed.</summary>
     public Scope Enter()
     {
-        var scope = new Scope(t_current);
-        t_current = this;
+        var scope = new Scope(_current);
+        _current = this;
         return scope;
     }
 
@@ -70,7 +83,7 @@ public sealed class AdNetwork
     {
         private readonly AdNetwork? _previous;
         internal Scope(AdNetwork? previous) => _previous = previous;
-        public void Dispose() => t_current = _previous;
+        public void Dispose() => _current = _previous;
     }
 
     internal void Bind(GameRuntime runtime)
@@ -101,9 +114,12 @@ public sealed class AdNetwork
     }
 
     /// <summary>
-    /// Blocks until no load or ad event is under way, held loads aside, so every handler has run. Actions handed to
-    /// the main thread run on the next frame.
+    /// Blocks until no load or ad event is under way, so every handler has run. Held loads and loads still in their
+    /// latency are left aside: they wait for the test's release and for the clock. Actions handed to the main thread
+    /// run on the next frame.
     /// </summary>
+    // Real time on purpose: this waits for the network's own threads, not for anything the game's clock drives.
+#pragma warning disable RS0030
     public void WaitUntilIdle(TimeSpan? timeout = null)
     {
         // Generous: on a busy machine a background load can wait seconds for a pool thread.
@@ -111,14 +127,15 @@ public sealed class AdNetwork
         var waited = System.Diagnostics.Stopwatch.StartNew();
         lock (_gate)
         {
-            while (_busy > 0)
+            while (_busy - _onClock > 0)
             {
                 var left = limit - waited.Elapsed;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
-                    throw new TimeoutException($"the ad network is still busy with {_busy} loads or events");
+                    throw new TimeoutException($"the ad network is still busy with {_busy - _onClock} loads or events");
             }
         }
     }
+#pragma warning restore RS0030
 
     internal void Initialize(Action<InitializationStatus> onComplete)
     {
@@ -129,9 +146,13 @@ public sealed class AdNetwork
     internal void StartLoad(FullScreenAd ad, int generation)
     {
         TaskCompletionSource? gate = null;
+        var record = new AdLoadRecord(ad.Format, ad.AdUnitId, _runtime?.IsMainThread ?? false);
+        // Read before the load starts: the latency runs on the runtime's clock, which the headless host steps.
+        var clock = Runtime.Services.Clock.Timers;
         lock (_gate)
         {
-            _loads.Add(new AdLoadRecord(ad.Format, ad.AdUnitId, _runtime?.IsMainThread ?? false));
+            _loads.Add(record);
+            _requested[ad.Format] = _requested.GetValueOrDefault(ad.Format) + 1;
             if (_holdLoads)
             {
                 gate = _release;
@@ -142,21 +163,54 @@ public sealed class AdNetwork
                 _busy++;
             }
         }
+        LoadRequested?.Invoke(record);
+        // A load that is not held starts its latency as it is asked for; a held one when it is released.
+        var latency = gate == null ? Latency(clock) : null;
         _ = Task.Run(async () =>
         {
             try
             {
-                if (gate != null) await gate.Task.ConfigureAwait(false);
-                double latency = Settings.LoadLatency;
-                if (latency > 0) await Task.Delay(TimeSpan.FromSeconds(latency)).ConfigureAwait(false);
+                if (gate != null)
+                {
+                    await gate.Task.ConfigureAwait(false);
+                    latency = Latency(clock);
+                }
+                await latency!.ConfigureAwait(false);
                 var error = Outcome();
                 Deliver(() => ad.CompleteLoad(generation, error));
             }
             finally
             {
+                lock (_gate) _loads.Remove(record);
                 EndWork();
             }
         });
+    }
+
+    /// <summary>
+    /// Waits a load's latency on the runtime's clock. While it waits the load counts as waiting on the clock, not as
+    /// work under way, so <see cref="WaitUntilIdle"/> does not wait for time that only stepping frames can bring.
+    /// </summary>
+    private async Task Latency(TimeProvider clock)
+    {
+        double seconds = Settings.LoadLatency;
+        if (seconds <= 0) return;
+        // Continuations run on the pool, so the outcome arrives from a background thread even when the clock's timer
+        // fires on the thread that steps it.
+        var over = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        ITimer timer;
+        lock (_gate)
+        {
+            // Counted and started under one lock, so whoever sees the load waiting on the clock also sees its timer.
+            _onClock++;
+            timer = clock.CreateTimer(_ =>
+            {
+                lock (_gate) _onClock--;
+                over.TrySetResult();
+            }, null, TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+            Monitor.PulseAll(_gate);
+        }
+        await using (timer) await over.Task.ConfigureAwait(false);
     }
 
     private AdError? Outcome()

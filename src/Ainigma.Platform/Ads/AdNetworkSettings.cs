@@ -2,8 +2,8 @@ namespace Ainigma.Platform.Ads;
 
 /// <summary>
 /// How the house-ad network behaves. Every value is read again at each load and each show, so a test or a script
-/// can change it between two requests. Latency is real time on a background thread; countdowns run on the runtime
-/// clock, so they follow the frames.
+/// can change it between two requests. Latency and countdowns both run on the runtime's clock, so the headless host's
+/// stepped frames bring a load's outcome as they bring the end of a countdown.
 /// </summary>
 public sealed class AdNetworkSettings
 {

@@ -1,24 +1,27 @@
 using System.Globalization;
 using Ainigma.Platform.Core;
+using Ainigma.Platform.Ui;
 
 namespace Ainigma.Platform.Ads;
 
 /// <summary>
-/// A shown ad: a house-ad card over the whole canvas with one close control in its top right corner. The host draws
-/// it from the state below; the runtime hands it the input while it is up.
+/// A shown ad: a house-ad card over the whole canvas with one close control in its top right corner. Its panel
+/// (<see cref="View"/>) shows the state below; the control, named <see cref="CloseButtonName"/>, and Escape close it.
 /// <para>A rewarded ad counts down <see cref="Duration"/> seconds on the runtime clock and earns its reward when the
 /// countdown ends; its control reads "Skip" until then, and skipping (the control or Escape) closes without the
 /// reward. An interstitial's control is enabled only after <see cref="Duration"/> seconds.</para>
 /// </summary>
 public sealed class AdOverlay : IOverlay
 {
-    /// <summary>The close control, in canvas coordinates (540 x 960).</summary>
-    public static readonly Rect CloseButtonRect = new(404, 24, 112, 52);
+    /// <summary>The name of the close control, as scripts click it.</summary>
+    public const string CloseButtonName = AdPanel.CloseName;
+    /// <summary>The name of the line under the card that says what the countdown means.</summary>
+    public const string StatusName = AdPanel.StatusName;
 
     private readonly FullScreenAd _ad;
     private readonly IClock _clock;
     private readonly double _shownAt;
-    private bool _armed;
+    private readonly AdPanel _panel;
 
     internal AdOverlay(FullScreenAd ad, HouseAd card, IClock clock, double duration)
     {
@@ -27,7 +30,11 @@ public sealed class AdOverlay : IOverlay
         _clock = clock;
         _shownAt = clock.Now;
         Duration = duration;
+        _panel = new AdPanel(this, PressClose);
+        _panel.Refresh(this);
     }
+
+    public ScreenObject View => _panel.View;
 
     public AdFormat Kind => _ad.Format;
     public HouseAd Card { get; }
@@ -61,24 +68,9 @@ public sealed class AdOverlay : IOverlay
 
     public void Advance(double now)
     {
-        if (!IsDone) EarnIfOver();
-    }
-
-    public void HandleInput(InputFrame input)
-    {
         if (IsDone) return;
-        if (input.KeysReleased.Contains(Key.Escape))
-        {
-            PressClose();
-            return;
-        }
-        bool inside = CloseButtonRect.Contains(input.Pointer);
-        if (input.PointerPressed) _armed = inside;
-        if (input.PointerReleased)
-        {
-            if (_armed && inside) PressClose();
-            _armed = false;
-        }
+        EarnIfOver();
+        _panel.Refresh(this);
     }
 
     /// <summary>Presses the close control, as a click on it or Escape does; nothing happens while it is disabled.</summary>

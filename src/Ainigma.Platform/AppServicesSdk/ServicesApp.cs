@@ -38,24 +38,25 @@ public sealed class ServicesApp
 /// </summary>
 public sealed class AppServicesBackend
 {
-    [ThreadStatic] private static AppServicesBackend? t_current;
+    [ThreadStatic] private static AppServicesBackend? _current;
     private int _checks;
+    private TimeProvider? _clock;
 
     public DependencyStatus Status { get; set; } = DependencyStatus.Available;
     /// <summary>When set, a check fails with this exception instead of answering.</summary>
     public Exception? Fault { get; set; }
-    /// <summary>Real-time seconds a check takes.</summary>
+    /// <summary>Seconds a check takes, on the runtime's clock.</summary>
     public double Latency { get; set; }
 
     public int Checks => Volatile.Read(ref _checks);
 
-    public static AppServicesBackend Current => t_current ?? throw new InvalidOperationException(
+    public static AppServicesBackend Current => _current ?? throw new InvalidOperationException(
         "No app-services backend is in effect on this thread: call the SDK from game code the runtime runs");
 
     public Scope Enter()
     {
-        var scope = new Scope(t_current);
-        t_current = this;
+        var scope = new Scope(_current);
+        _current = this;
         return scope;
     }
 
@@ -63,16 +64,27 @@ public sealed class AppServicesBackend
     {
         private readonly AppServicesBackend? _previous;
         internal Scope(AppServicesBackend? previous) => _previous = previous;
-        public void Dispose() => t_current = _previous;
+        public void Dispose() => _current = _previous;
+    }
+
+    /// <summary>Gives the backend the runtime's clock, on which a check's latency runs.</summary>
+    internal void Bind(TimeProvider clock)
+    {
+        if (_clock != null && _clock != clock) throw new InvalidOperationException("an app-services backend serves one runtime");
+        _clock = clock;
     }
 
     internal Task<DependencyStatus> Check()
     {
         Interlocked.Increment(ref _checks);
         var (status, fault, latency) = (Status, Fault, Latency);
+        var clock = _clock ?? throw new InvalidOperationException("the app-services backend is not given to a runtime");
+        // The latency starts with the call, not when a pool thread gets to it.
+        var delay = latency > 0 ? Task.Delay(TimeSpan.FromSeconds(latency), clock) : Task.CompletedTask;
         return Task.Run(async () =>
         {
-            if (latency > 0) await Task.Delay(TimeSpan.FromSeconds(latency)).ConfigureAwait(false);
+            // Forced to yield, so the answer comes from a pool thread even when the clock fires on the stepping thread.
+            await delay.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
             if (fault != null) throw fault;
             return status;
         });

@@ -5,8 +5,8 @@ namespace Ainigma.Platform.Core;
 
 /// <summary>
 /// Runs the game's screens frame by frame for a host. One frame, in order: actions posted from other threads run,
-/// input goes to the widgets (or to the overlay on top, and then behaviours see no input), behaviours get their frame
-/// callback, timed tasks whose wait is over take their next step,
+/// overlays move on, input goes to the widgets (or to the overlay on top, and then behaviours see no input),
+/// behaviours get their frame callback, timed tasks whose wait is over take their next step,
 /// animators move, immediate-mode labels are collected, changed preferences are saved, and a requested screen load
 /// replaces the current screen.
 /// </summary>
@@ -33,7 +33,9 @@ public sealed class GameRuntime
         BuildList = buildList;
         Services = services;
         Screens = new ScreenManager(this);
+        OverlayLayer = new Screen("Overlays", -1, CanvasWidth, CanvasHeight, this);
         services.Ads.Bind(this);
+        services.AppServicesSdk.Bind(services.Clock.Timers);
     }
 
     public ScreenBuildList BuildList { get; }
@@ -44,6 +46,8 @@ public sealed class GameRuntime
     public Screen? CurrentScreen { get; private set; }
     public long FrameNumber { get; private set; }
     public IReadOnlyList<IOverlay> Overlays => _overlays;
+    /// <summary>Holds the panels of the overlays that are up, above whatever screen is current; drawn after it.</summary>
+    public Screen OverlayLayer { get; }
     /// <summary>Window size in pixels, as the immediate-mode GUI sees it.</summary>
     public (int Width, int Height) WindowSize { get; set; } = ((int)CanvasWidth, (int)CanvasHeight);
     /// <summary>When true an exception in game code stops the run; otherwise it is logged and play goes on.</summary>
@@ -71,7 +75,28 @@ public sealed class GameRuntime
     public void ShowOverlay(IOverlay overlay)
     {
         if (!IsMainThread) throw new InvalidOperationException("overlays are shown on the main thread; post the show instead");
+        if (!overlay.View.IsModal) throw new ArgumentException($"the panel of an overlay must be modal: {overlay.View}");
         _overlays.Add(overlay);
+        OverlayLayer.Root.Add(overlay.View);
+    }
+
+    /// <summary>An object by name: on the overlays first, the one on top first, then on the current screen.</summary>
+    public ScreenObject? Find(string name)
+    {
+        var panels = OverlayLayer.Root.Children;
+        for (int i = panels.Count - 1; i >= 0; i--)
+            if (panels[i].Find(name) is { } found) return found;
+        return CurrentScreen?.Find(name);
+    }
+
+    private void RemoveDoneOverlays()
+    {
+        for (int i = _overlays.Count - 1; i >= 0; i--)
+        {
+            if (!_overlays[i].IsDone) continue;
+            OverlayLayer.Root.Remove(_overlays[i].View);
+            _overlays.RemoveAt(i);
+        }
     }
 
     /// <summary>Runs an action on the main thread at the start of the next frame; safe to call from any thread.</summary>
@@ -110,15 +135,19 @@ public sealed class GameRuntime
 
         while (_posted.TryDequeue(out var posted)) Guard(posted, "posted action");
 
-        _overlays.RemoveAll(o => o.IsDone);
+        RemoveDoneOverlays();
+        // Overlays move on before input, so a press meets the close control as the panel shows it this frame.
+        for (int i = 0, n = _overlays.Count; i < n; i++)
+        {
+            try { _overlays[i].Advance(now); }
+            catch (Exception e) when (!RethrowErrors) { Report(e, null, "overlay"); }
+        }
         if (_overlays.Count > 0)
         {
             // The overlay on top takes this frame's input whole, so a key or click meant for it does not also
             // reach the screen beneath.
             Input.Set(_pointerOnly.Clear(input.Pointer));
-            CancelPointer();
-            try { _overlays[^1].HandleInput(input); }
-            catch (Exception e) when (!RethrowErrors) { Report(e, null, "overlay input"); }
+            HandleWidgets(OverlayLayer, input);
         }
         else
         {
@@ -133,7 +162,7 @@ public sealed class GameRuntime
         {
             var b = behaviours[i];
             if (!b.Object.IsShown) continue;
-            try { b.OnFrame(); }
+            try { b.Frame(); }
             catch (Exception e) when (!RethrowErrors) { Report(e, b, "frame"); }
         }
 
@@ -161,12 +190,7 @@ public sealed class GameRuntime
             o.Animator?.Advance(now);
             if (o is ScrollView sv && sv != _dragView) sv.Clamp();
         }
-        for (int i = 0, n = _overlays.Count; i < n; i++)
-        {
-            try { _overlays[i].Advance(now); }
-            catch (Exception e) when (!RethrowErrors) { Report(e, null, "overlay"); }
-        }
-        if (_overlays.Count > 0) _overlays.RemoveAll(o => o.IsDone);
+        if (_overlays.Count > 0) RemoveDoneOverlays();
 
         if (_audible.Count > 0) SilenceHiddenSources();
 
@@ -175,7 +199,7 @@ public sealed class GameRuntime
         {
             var b = behaviours[i];
             if (!b.Object.IsShown) continue;
-            try { b.OnImmediateGui(Gui); }
+            try { b.ImmediateGui(Gui); }
             catch (Exception e) when (!RethrowErrors) { Report(e, b, "immediate GUI"); }
         }
 
@@ -213,11 +237,9 @@ public sealed class GameRuntime
         var old = CurrentScreen;
         if (old != null)
         {
+            old.Stage = ScreenStage.Gone;
             foreach (var b in old.Behaviours)
-            {
-                b.EndTasks();
-                Guard(b.OnDestroy, b, "destroy");
-            }
+                if (b.State != BehaviourState.Destroyed) Guard(b.Destroy, b, "destroy");
             foreach (var source in _audible) Services.Audio.Stop(source);
             _audible.Clear();
         }
@@ -231,16 +253,35 @@ public sealed class GameRuntime
         build(screen);
         screen.FocusedField ??= screen.Root.DescendantsAndSelf().OfType<TextField>().FirstOrDefault();
         foreach (var b in screen.Behaviours) b.Bind(this);
-        foreach (var b in screen.Behaviours.ToArray())
-            if (CurrentScreen == screen) Guard(b.OnCreate, b, "creation");
+        // From here a behaviour attached to the screen is bound and created at once (see Join), so the loops below
+        // walk the list as it grows and skip what is already past their step.
+        screen.Stage = ScreenStage.Creating;
+        var behaviours = screen.Behaviours;
+        for (int i = 0; i < behaviours.Count && CurrentScreen == screen; i++)
+            if (behaviours[i].State == BehaviourState.Bound) Guard(behaviours[i].Create, behaviours[i], "creation");
         screen.ForceLayoutUpdate();
-        foreach (var b in screen.Behaviours.ToArray())
-            if (CurrentScreen == screen) Guard(b.OnFirstActivation, b, "first activation");
+        screen.Stage = ScreenStage.Activating;
+        for (int i = 0; i < behaviours.Count && CurrentScreen == screen; i++)
+            if (behaviours[i].State == BehaviourState.Created) Guard(behaviours[i].Activate, behaviours[i], "first activation");
+        screen.Stage = ScreenStage.Live;
         ScreenChanged?.Invoke(old, screen);
     }
 
     /// <summary>Made once: a new delegate every frame would be the only allocation of an idle frame.</summary>
     private Action<Button>? _pressFocused;
+
+    /// <summary>
+    /// Brings a behaviour attached to a screen past its build up to the screen's own step: bound and created at once,
+    /// and activated too when the screen already is.
+    /// </summary>
+    internal void Join(Screen screen, Behaviour behaviour)
+    {
+        behaviour.Bind(this);
+        Guard(behaviour.Create, behaviour, "creation");
+        if (screen.Stage == ScreenStage.Live && behaviour.State == BehaviourState.Created)
+            Guard(behaviour.Activate, behaviour, "first activation");
+    }
+
     private ScreenObject? _modal;
     private double _modalSince;
 
@@ -304,8 +345,9 @@ public sealed class GameRuntime
 
         var focused = screen.FocusedField;
         bool fieldTakesKeys = focused != null && focused.IsShown && focused.Screen == screen && (modal == null || focused.IsInside(modal));
+        var current = CurrentScreen;
         KeyboardFocus.Handle(screen, input, modal, fieldTakesKeys, _pressFocused ??= b => Guard(b.Click, "button press"));
-        if (CurrentScreen != screen || _pendingLoad != null) return;
+        if (CurrentScreen != current || _pendingLoad != null) return;
         if (fieldTakesKeys && focused != null)
         {
             if (input.TypedText.Length > 0) focused.Insert(input.TypedText);
@@ -335,7 +377,8 @@ public sealed class GameRuntime
         bool settled = Services.Clock.Now - _modalSince >= modal.OpeningGuardSeconds;
         bool escape = input.KeysReleased.Remove(Key.Escape);
         input.KeysPressed.Remove(Key.Escape);
-        bool enter = input.KeysPressed.Remove(Key.Enter);
+        // A panel whose Enter presses nothing of itself leaves the key to the button the focus is on, if any.
+        bool enter = modal.EnterPressesDefault && input.KeysPressed.Remove(Key.Enter);
         if (!settled)
         {
             input.PointerPressed = false;

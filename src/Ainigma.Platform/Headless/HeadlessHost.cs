@@ -2,9 +2,9 @@ using Ainigma.Platform.Ads;
 using Ainigma.Platform.AppServicesSdk;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Hosting;
-using Ainigma.Platform.Text;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
+using Ainigma.Platform.Text;
 using Ainigma.Platform.Ui;
 
 namespace Ainigma.Platform.Headless;
@@ -12,18 +12,18 @@ namespace Ainigma.Platform.Headless;
 /// <summary>
 /// Runs a build list without a window on a clock that moves only when frames are stepped. Tests click objects by
 /// name, type, press keys and read what is shown. Its ad network loads without latency but holds every load until
-/// the test releases it (<see cref="AdNetwork.ReleaseLoads"/>), so an ad appears only where a test lets it.
+/// the test releases it (<see cref="AdNetwork.ReleaseLoads"/>), so an ad appears only where a test lets it. Text is
+/// measured by character count unless a measurer with the window's font metrics is given.
 /// </summary>
 public sealed class HeadlessHost
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    /// <param name="resourceRoot">The pictures' folder; by default the game's shipped resources, as in the window.</param>
+    /// <param name="resourceRoot">The pictures' folder; by default the program's own folder.</param>
     /// <param name="measurer">How text is measured; by default a fixed advance per character.</param>
     public HeadlessHost(ScreenBuildList buildList, string? prefsPath = null, string? resourceRoot = null,
         ManualClock? clock = null, DebugLog? log = null, Random? random = null, AdNetwork? ads = null,
-        AppServicesBackend? appServicesSdk = null, string version = "1.0.0", bool isAndroid = false,
-        ITextMeasurer? measurer = null)
+        AppServicesBackend? appServicesSdk = null, string version = "1.0.0", bool isAndroid = false, ITextMeasurer? measurer = null)
     {
         Ads = ads ?? new AdNetwork(new AdNetworkSettings { LoadLatency = 0 }) { HoldLoads = true };
         AppServicesSdk = appServicesSdk ?? new AppServicesBackend();
@@ -37,7 +37,7 @@ public sealed class HeadlessHost
             Prefs = Prefs,
             Audio = Audio,
             Measurer = measurer ?? FixedAdvanceMeasurer.Instance,
-            ResourceRoot = resourceRoot ?? HostParts.DefaultResourceRoot,
+            ResourceRoot = resourceRoot ?? AppContext.BaseDirectory,
             Ads = Ads,
             AppServicesSdk = AppServicesSdk,
             Version = version,
@@ -109,13 +109,15 @@ public sealed class HeadlessHost
         Step(input);
     }
 
+    /// <summary>An object by name, on an overlay that is up or on the screen, as scripts find it.</summary>
     public ScreenObject Find(string name) =>
-        Screen.Find(name) ?? throw new KeyNotFoundException($"screen '{Screen.Name}' has no object named '{name}'");
+        Runtime.Find(name) ?? throw new KeyNotFoundException($"screen '{Screen.Name}' and its overlays have no object named '{name}'");
 
-    public T Get<T>(string name) where T : ScreenObject => Screen.Get<T>(name);
+    public T Get<T>(string name) where T : ScreenObject =>
+        Find(name) as T ?? throw new KeyNotFoundException($"'{name}' on screen '{Screen.Name}' is no {typeof(T).Name}");
     public bool IsShown(string name) => Find(name).IsShown;
     public string Text(string name) => ScriptPlayer.TextOf(Find(name)) ?? throw new InvalidOperationException($"'{name}' has no text");
-    public string Describe() => ScriptPlayer.Describe(Screen);
+    public string Describe() => ScriptPlayer.Describe(Runtime);
 
     /// <summary>Plays a whole input script; returns what it printed, or throws with the failing line.</summary>
     public string RunScript(string script, int maxFrames = 100_000)

@@ -79,7 +79,7 @@ public sealed class ScriptPlayer
         switch (step.Verb)
         {
             case "click":
-                var target = screen.Find(step.Argument);
+                var target = _runtime.Find(step.Argument);
                 if (target == null) return Fail(step, $"no object named '{step.Argument}'");
                 ScrollIntoView(target);
                 var at = ClickPoint(target);
@@ -106,7 +106,7 @@ public sealed class ScriptPlayer
                 PendingScreenshot = step.Argument.Trim();
                 return true;
             case "print":
-                _output(Describe(screen));
+                _output(Describe(_runtime));
                 return false;
             case "expect":
                 return Expect(step, screen);
@@ -121,7 +121,7 @@ public sealed class ScriptPlayer
         string name = parts.Length > 1 ? parts[1] : "";
         if (what == "screen")
             return screen.Name == name ? false : Fail(step, $"screen is '{screen.Name}', not '{name}'");
-        var obj = screen.Find(name);
+        var obj = _runtime.Find(name);
         if (obj == null) return Fail(step, $"no object named '{name}'");
         return what switch
         {
@@ -151,22 +151,34 @@ public sealed class ScriptPlayer
         _ => null,
     };
 
+    /// <summary>Every shown object of the current screen and then of the overlays over it, as <see cref="Describe(Screen)"/> lists them.</summary>
+    public static string Describe(GameRuntime runtime)
+    {
+        var text = Describe(runtime.CurrentScreen ?? throw new InvalidOperationException("the runtime is not started"));
+        var overlays = runtime.OverlayLayer.Root.Children;
+        if (!overlays.Any(o => o.Visible)) return text;
+        var sb = new System.Text.StringBuilder(text).Append("over it\n");
+        foreach (var o in overlays) Walk(sb, o, 0);
+        return sb.ToString();
+    }
+
     /// <summary>Every shown object, indented by depth, with its text where it has one.</summary>
     public static string Describe(Screen screen)
     {
         var sb = new System.Text.StringBuilder($"screen {screen.Name}\n");
-        void Walk(ScreenObject o, int depth)
-        {
-            if (!o.Visible) return;
-            sb.Append(' ', depth * 2).Append(o.GetType().Name).Append(' ').Append(o.Name);
-            if (o is Button { Interactable: false }) sb.Append(" [disabled]");
-            var text = TextOf(o);
-            if (!string.IsNullOrEmpty(text)) sb.Append(": ").Append(text);
-            sb.Append('\n');
-            foreach (var c in o.Children) Walk(c, depth + 1);
-        }
-        foreach (var c in screen.Root.Children) Walk(c, 0);
+        foreach (var c in screen.Root.Children) Walk(sb, c, 0);
         return sb.ToString();
+    }
+
+    private static void Walk(System.Text.StringBuilder sb, ScreenObject o, int depth)
+    {
+        if (!o.Visible) return;
+        sb.Append(' ', depth * 2).Append(o.GetType().Name).Append(' ').Append(o.Name);
+        if (o is Button { Interactable: false }) sb.Append(" [disabled]");
+        var text = TextOf(o);
+        if (!string.IsNullOrEmpty(text)) sb.Append(": ").Append(text);
+        sb.Append('\n');
+        foreach (var c in o.Children) Walk(sb, c, depth + 1);
     }
 
     /// <summary>Scrolls the enclosing scroll views so the object is inside their viewports, as a player would.</summary>

@@ -13,16 +13,14 @@ namespace Ainigma.Platform.Hosting;
 /// </summary>
 public sealed class HostParts
 {
-    /// <summary>The folder the game's pictures and fonts are shipped in, beside the program.</summary>
-    public static string DefaultResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
-
     public required IClock Clock { get; init; }
     public required DebugLog Log { get; init; }
     public required PreferenceStore Prefs { get; init; }
     public required IAudioOutput Audio { get; init; }
     public ITextMeasurer Measurer { get; init; } = FixedAdvanceMeasurer.Instance;
     public IPicturePreparer Pictures { get; init; } = NoPicturePreparer.Instance;
-    public string ResourceRoot { get; init; } = DefaultResourceRoot;
+    /// <summary>The folder the pictures are found in; the game names its own.</summary>
+    public required string ResourceRoot { get; init; }
     public AdNetwork Ads { get; init; } = new();
     public AppServicesBackend AppServicesSdk { get; init; } = new();
     public string Version { get; init; } = "1.0.0";

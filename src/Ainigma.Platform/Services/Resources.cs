@@ -9,6 +9,9 @@ public interface IResourceLoader
 {
     /// <summary>The picture at a resource path (".svg" or ".png" appended), or null when there is none.</summary>
     Picture? LoadPicture(string resourcePath);
+
+    /// <summary>The text of a picture found here (an SVG's source), for the content rules.</summary>
+    string ReadText(Picture picture);
 }
 
 /// <summary>Looks pictures up in a resource folder; a path that tries to leave the folder finds nothing.</summary>
@@ -31,4 +34,6 @@ public sealed class FolderResources : IResourceLoader
         }
         return null;
     }
+
+    public string ReadText(Picture picture) => File.ReadAllText(picture.FilePath);
 }

@@ -2,6 +2,21 @@ using Ainigma.Platform.Core;
 
 namespace Ainigma.Platform.Ui;
 
+/// <summary>How far the runtime has brought a screen; behaviours attached to it join at that step.</summary>
+public enum ScreenStage
+{
+    /// <summary>Its build is running: behaviours are only attached, and bound and created when it is done.</summary>
+    Building,
+    /// <summary>Its behaviours are being created.</summary>
+    Creating,
+    /// <summary>Its behaviours are being activated.</summary>
+    Activating,
+    /// <summary>It runs frames.</summary>
+    Live,
+    /// <summary>It was replaced; nothing more joins it.</summary>
+    Gone,
+}
+
 /// <summary>One screen of the game: an object tree over the canvas and the behaviours attached to it.</summary>
 public sealed class Screen
 {
@@ -32,13 +47,21 @@ public sealed class Screen
     /// <summary>The button the keyboard focus is on, drawn with a ring; null while the pointer is in use.</summary>
     public Button? FocusedButton { get; set; }
     internal GameRuntime? Runtime { get; }
+    public ScreenStage Stage { get; internal set; }
 
-    /// <summary>Attaches a behaviour to an object; behaviours are created in the order they are added.</summary>
+    /// <summary>
+    /// Attaches a behaviour to an object; behaviours are created in the order they are added. Once the build is done
+    /// a behaviour attached here is bound and created at once, and activated at once on a live screen.
+    /// </summary>
     public T Attach<T>(ScreenObject obj, T behaviour) where T : Behaviour
     {
+        ArgumentNullException.ThrowIfNull(behaviour);
         if (obj.Screen != this) throw new InvalidOperationException($"{obj} is not on screen '{Name}'");
+        if (Stage == ScreenStage.Gone)
+            throw new InvalidOperationException($"{behaviour.GetType().Name} cannot join screen '{Name}': it was replaced");
         behaviour.Attach(obj);
         _behaviours.Add(behaviour);
+        if (Stage != ScreenStage.Building && Runtime != null) Runtime.Join(this, behaviour);
         return behaviour;
     }
 

@@ -57,6 +57,12 @@ public class ScreenObject
     /// <summary>The button Enter presses while this modal panel is on top; when it is hidden, the first shown button inside.</summary>
     public Button? DefaultButton { get; set; }
 
+    /// <summary>
+    /// Whether Enter on this modal panel presses a button the keyboard focus is not on. Off where an Enter meant for
+    /// what was beneath must not act, as on an ad that comes up while the player types.
+    /// </summary>
+    public bool EnterPressesDefault { get; init; } = true;
+
     public bool IsInside(ScreenObject ancestor)
     {
         for (var o = this; o != null; o = o.Parent)
@@ -86,6 +92,15 @@ public class ScreenObject
         child.AttachTo(Screen);
         Screen?.ObjectsChanged();
         return child;
+    }
+
+    /// <summary>Takes a child out of this object; it can be added somewhere again.</summary>
+    internal void Remove(ScreenObject child)
+    {
+        if (!_children.Remove(child)) return;
+        child.Parent = null;
+        child.AttachTo(null);
+        Screen?.ObjectsChanged();
     }
 
     internal void AttachTo(Screen? screen)
@@ -135,6 +150,9 @@ public class ScreenObject
         Size = new Vec2(width, height);
         return this;
     }
+
+    /// <summary>Places the object at a rectangle given in its parent's coordinates.</summary>
+    public ScreenObject Place(Rect r) => Place(r.X, r.Y, r.Width, r.Height);
 
     public Rect ParentRect => Parent?.WorldRect ?? new Rect(0, 0, Screen?.Width ?? 0, Screen?.Height ?? 0);
 

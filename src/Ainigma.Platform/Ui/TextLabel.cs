@@ -26,6 +26,11 @@ public class TextLabel : ScreenObject
     /// <summary>A fixed-width face, so text drawings line up column by column.</summary>
     public bool Monospace { get; set; }
     public bool Bold { get; set; }
+    /// <summary>
+    /// Bold drawn in the bold face itself rather than as widened strokes, for one-line headings. The layout measures
+    /// the regular face, so the host falls back to widened strokes for a line the bold face would not fit.
+    /// </summary>
+    public bool BoldFace { get; set; }
     /// <summary>Lines that are blank-letter patterns are set in the monospace face, so letter places line up.</summary>
     public bool PatternsInMonospace { get; set; }
     public float Padding { get; set; }

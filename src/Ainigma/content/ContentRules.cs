@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
+using Ainigma.Platform.Services;
 using Ainigma.Play;
 
 namespace Ainigma.Content;
@@ -18,7 +19,6 @@ public sealed record ContentViolation(RiddleMode Mode, int Level, string Rule)
 public static partial class ContentRules
 {
     public const int Levels = 200;
-    private const string ExtraTextCharacters = "\u00A0\u2019\u2013\u2026\u00B0";
 
     private sealed record Limits(int Text, int Win, int Hint, int Solution);
 
@@ -45,20 +45,12 @@ public static partial class ContentRules
         _ => false,
     };
 
-    public static string? PicturePrefix(RiddleMode mode) => mode switch
-    {
-        RiddleMode.Journey => "Journey/LevelRiddles/level",
-        RiddleMode.Rebus => "Rebus/LevelRiddles/Rebus",
-        RiddleMode.MathRiddles => "MathRiddles/LevelRiddles/MathRiddle",
-        _ => null,
-    };
-
     /// <summary>
-    /// Every broken rule of a mode's records; pictures are looked for under the resource folder. A part of a set
+    /// Every broken rule of a mode's records; pictures are looked for in the resources. A part of a set
     /// (<paramref name="wholeSet"/> false, as a writer checks a draft) skips the rules on the count and order of levels;
-    /// <paramref name="pictureContents"/> false checks only that each picture is where it belongs, not what is in it.
+    /// <paramref name="pictureContents"/> false checks that each picture is where it belongs, not what is in it.
     /// </summary>
-    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, string resourceRoot,
+    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, IResourceLoader resources,
         bool wholeSet = true, bool pictureContents = true)
     {
         var found = new List<ContentViolation>();
@@ -104,7 +96,7 @@ public static partial class ContentRules
                 Fail(level, isText || mode == RiddleMode.Journey ? $"the {textName} must not be empty" : "a picture level has an empty text");
 
             if (goodSolution && r.Hints.Length == 3) CheckHints(mode, r, text, isText, Fail);
-            CheckPicture(mode, level, isText, resourceRoot, pictureContents, Fail);
+            CheckPicture(mode, level, isText, resources, pictureContents, Fail);
         }
 
         foreach (var repeated in records.GroupBy(r => r.Win).Where(g => g.Count() > 3))
@@ -116,8 +108,7 @@ public static partial class ContentRules
     {
         foreach (char c in s)
         {
-            bool ok = (c >= ' ' && c <= '~') || (extrasAllowed && ExtraTextCharacters.Contains(c));
-            if (!ok)
+            if (!TextCharacters.IsAllowed(c, extrasAllowed))
             {
                 fail(level, $"the {what} holds the character U+{(int)c:X4}, which is not allowed there");
                 return;
@@ -157,28 +148,27 @@ public static partial class ContentRules
         }
     }
 
-    /// <summary>Where a level's picture file is, or null for a mode without pictures.</summary>
-    public static string? PictureFile(RiddleMode mode, int level, string resourceRoot) =>
-        PicturePrefix(mode) is { } prefix ? Path.Combine(resourceRoot, prefix + level + ".svg") : null;
-
-    private static void CheckPicture(RiddleMode mode, int level, bool isText, string resourceRoot, bool contents, Action<int, string> fail)
+    private static void CheckPicture(RiddleMode mode, int level, bool isText, IResourceLoader resources, bool contents, Action<int, string> fail)
     {
-        var prefix = PicturePrefix(mode);
-        if (prefix == null) return;
-        var file = PictureFile(mode, level, resourceRoot)!;
-        bool exists = File.Exists(file);
+        if (PicturePaths.Of(mode, level) is not { } path) return;
+        var picture = resources.LoadPicture(path);
         if (isText)
         {
-            if (exists) fail(level, "a text level must not have a picture");
+            if (picture != null) fail(level, "a text level must not have a picture");
             return;
         }
-        if (!exists)
+        if (picture == null)
         {
-            fail(level, $"the picture {prefix}{level}.svg is missing");
+            fail(level, $"the picture {path}.svg is missing");
+            return;
+        }
+        if (picture.Format != PictureFormat.Svg)
+        {
+            fail(level, $"the picture {path} must be SVG, not {picture.Format}");
             return;
         }
         if (!contents) return;
-        foreach (var problem in SvgProblems(File.ReadAllText(file))) fail(level, $"picture: {problem}");
+        foreach (var problem in SvgProblems(resources.ReadText(picture))) fail(level, $"picture: {problem}");
     }
 
     /// <summary>The elements a picture may hold: these render correctly and quickly in the game's renderer.</summary>

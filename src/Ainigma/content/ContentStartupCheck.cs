@@ -6,7 +6,7 @@ namespace Ainigma.Content;
 /// </summary>
 public static class ContentStartupCheck
 {
-    public static IReadOnlyList<ContentViolation> Run(string resourceRoot)
+    public static IReadOnlyList<ContentViolation> Run(Platform.Services.IResourceLoader resources)
     {
         var found = new List<ContentViolation>();
         foreach (var mode in Enum.GetValues<RiddleMode>())
@@ -25,7 +25,7 @@ public static class ContentStartupCheck
             // Every picture must be there, but reading and parsing all of them would cost more than the rest of the
             // start together. Their contents are checked in the tests and by the contact sheets, and a picture
             // damaged after install is logged and drawn as nothing.
-            found.AddRange(ContentRules.Check(mode, records, resourceRoot, pictureContents: false));
+            found.AddRange(ContentRules.Check(mode, records, resources, pictureContents: false));
         }
         return found;
     }

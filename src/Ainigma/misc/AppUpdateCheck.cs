@@ -8,7 +8,7 @@ namespace Ainigma.Misc;
 /// <summary>
 /// Fetches the plain-text version file and compares it, exactly, with the installed version; the outcome is one
 /// log line (and the about panel's outcome line). The body is capped at 64 KiB and the request gives up after
-/// 10 seconds, so a hostile or hanging host can neither exhaust nor stall the game.
+/// 10 seconds on the runtime's clock, so a hostile or hanging host can neither exhaust nor stall the game.
 /// </summary>
 public sealed class AppUpdateCheck : Behaviour
 {
@@ -47,7 +47,7 @@ public sealed class AppUpdateCheck : Behaviour
 
     private IEnumerable<Wait> GetVersion()
     {
-        var request = Fetch(ServerAddress);
+        var request = Fetch(ServerAddress, Runtime.Services.Clock.Timers);
         yield return Wait.For(request);
         _checking = false;
         var (body, error) = request.Result;
@@ -69,11 +69,11 @@ public sealed class AppUpdateCheck : Behaviour
     }
 
     /// <summary>The body of a successful answer, or the error text of a failed one; never throws.</summary>
-    internal static async Task<(string? Body, string? Error)> Fetch(string address)
+    internal static async Task<(string? Body, string? Error)> Fetch(string address, TimeProvider clock)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return (null, $"The update address is not an http or https address: {address}");
-        using var timeout = new CancellationTokenSource(RequestTimeout);
+        using var timeout = new CancellationTokenSource(RequestTimeout, clock);
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, address);

@@ -60,8 +60,8 @@ public abstract class AnswerChecker : Behaviour
     /// <summary>The next level's picture is rasterised while the win panel is read, so it shows as that level opens.</summary>
     private void PrepareNextPicture(int next)
     {
-        if (_mode.PicturePrefix is not { } prefix || _mode.TextOnlyLevels?.Contains(next) == true) return;
-        if (Resources.LoadPicture(prefix + next.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } picture)
+        if (_mode.PicturePath(next) is not { } path || _mode.TextOnlyLevels?.Contains(next) == true) return;
+        if (Resources.LoadPicture(path) is { } picture)
             Runtime.Services.Pictures.Prepare(picture);
     }
 

@@ -51,7 +51,7 @@ public abstract class LevelSetup : Behaviour
 
     protected void PictureStep()
     {
-        Rebus = Resources.LoadPicture(ModeFields.PicturePrefix + Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Rebus = ModeFields.PicturePath(Level) is { } path ? Resources.LoadPicture(path) : null;
         if (Rebus == null) Log.LogError($"No picture for {ModeFields.Mode} level {Level}");
         RebusImage!.Picture = Rebus;
     }

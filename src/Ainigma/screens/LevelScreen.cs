@@ -9,43 +9,122 @@ using Ainigma.State;
 
 namespace Ainigma.Screens;
 
+/// <summary>The names of a level screen's objects that the game, its tests and input scripts look up.</summary>
+public static class LevelObjects
+{
+    public const string LevelNumber = "LevelNumber";
+    public const string Picture = "RebusImage";
+    public const string RiddleCard = "TextAfairesi";
+    public const string RiddleText = "RiddleText";
+    public const string HelpCard = "ExtraHelpCard";
+    public const string HelpCompanion = "CompanionImage";
+    public const string HelpText = "ExtraHelp";
+    public const string AnswerField = "AnswerField";
+    public const string SubmitButton = "SubmitButton";
+    public const string HintArea = "HintArea";
+    public const string AskHintText = "AskHintText";
+    public const string NoMoreHintsText = "NoMoreHintsText";
+    public const string HintRequest = "PithikiHint";
+    public const string Hint1Button = "Hint1Koubi", Hint2Button = "Hint2Koubi", Hint3Button = "Hint3Koubi";
+    public const string HintPopup = "HintPopup";
+    public const string HintPopupTitle = "HintPopupTitle";
+    public const string Hint1 = "Hint1", Hint2 = "Hint2", Hint3 = "Hint3";
+    public const string CloseHint = "CloseHint";
+    public const string WinPanel = "WinningPanel";
+    public const string WinTitle = "WinTitle";
+    public const string WinCompanion = "WinCompanion";
+    public const string WinAnswer = "WinAnswer";
+    public const string WinText = "WinText";
+    public const string NextLevel = "NextLevel";
+    public const string ToLevelList = "ToLevelList";
+    public const string Controllers = "LevelControllers";
+    public const string Tutorial = "Tutorial";
+    public const string Rating10 = "Rating10", Rating50 = "Rating50";
+    public const string MathIntroduction = "ProtoLevel";
+
+    /// <summary>The hint buttons and the hint texts, first to third.</summary>
+    public static readonly string[] HintButtons = [Hint1Button, Hint2Button, Hint3Button];
+    public static readonly string[] Hints = [Hint1, Hint2, Hint3];
+
+    /// <summary>The control that closes an explanation card or leaves a rating prompt, by the card's name.</summary>
+    public static string CloseOf(string card) => card + "Close";
+    public static string RateOf(string prompt) => prompt + "Rate";
+    public static string LaterOf(string prompt) => prompt + "Later";
+}
+
 /// <summary>
 /// A mode's level screen, reopened for every level: the riddle, the answer field, the hint area whose request shows
 /// a rewarded ad, the hint popup, the win panel, the mode's interstitial, and the mode's overlays (Journey tutorial
-/// and rating prompts, the MathRiddles introduction).
+/// and rating prompts, the MathRiddles introduction). <see cref="LevelLayout"/> says where everything goes; this
+/// class makes the objects there and wires the behaviours to them.
 /// </summary>
 public static class LevelScreen
 {
+    private sealed record Page(
+        TextLabel LevelNumber, ImageView? Picture, ScreenObject? RiddleCard, TextLabel? RiddleText, TextLabel? HelpText,
+        TextField Answer, Button Submit, HintWidgets Hints);
+
+    private sealed record HintPopup(ScreenObject Layer, TextLabel Title, TextLabel[] Hints);
+
+    private sealed record WinPanel(ScreenObject Layer, ScreenObject Card, TextLabel Answer, TextLabel Text, WinBurst Burst, Button Next);
+
     public static void Build(Screen screen, RiddleMode mode)
     {
         var frame = ScreenFrame.Build(screen, ScreenNames.Title(mode), ScreenNames.LevelList(mode));
-        var root = screen.Root;
-        frame.Title.Place(90, 12, 360, 36);
+        bool pictureLevel = mode != RiddleMode.TextRiddles && !ContentRules.IsTextLevel(mode, ModeState.For(mode).CurrentLevel);
+        var layout = LevelLayout.For(mode, pictureLevel);
+
+        var page = BuildPage(frame, mode, layout);
+        var popup = BuildHintPopup(frame, page.Hints);
+        var win = BuildWinPanel(frame, mode);
+        var holder = screen.Root.Add(new ScreenObject(LevelObjects.Controllers) { Size = Vec2.Zero });
+
+        var checker = AttachInterstitialThenChecker(screen, holder, InterstitialFor(mode), CheckerFor(mode));
+        var setup = SetupFor(mode, frame, page);
+        WireSetup(setup, page, popup, win);
+        screen.Attach(holder, setup);
+        WireChecker(checker, frame, page, win);
+        screen.Attach(holder, new AnswerFeedback
+        {
+            Checker = checker, Field = page.Answer, WinCard = win.Card, WinAnswer = win.Answer, Burst = win.Burst, MissColor = Theme.Miss,
+        });
+        var reward = RewardedFor(mode);
+        WireReward(reward, page.Hints);
+        screen.Attach(holder, reward);
+        screen.Attach(holder, new NeverSleep());
+    }
+
+    /// <summary>
+    /// Attaches the level's interstitial and then its answer checker. This order is the one rule among the level's
+    /// behaviours: the interstitial reads its mode's flag when it is created, and the Journey checker's creation
+    /// lowers every flag.
+    /// </summary>
+    private static AnswerChecker AttachInterstitialThenChecker(Screen screen, ScreenObject holder, LevelInterstitial interstitial, AnswerChecker checker)
+    {
+        screen.Attach(holder, interstitial);
+        return screen.Attach(holder, checker);
+    }
+
+    private static Page BuildPage(ScreenFrame frame, RiddleMode mode, LevelLayout layout)
+    {
+        var root = frame.Root;
+        frame.Title.Place(layout.Title);
         frame.Title.FontSize = 20;
         frame.Title.Color = Theme.MutedInk;
-        var levelNumber = Widgets.Label(root, "LevelNumber", "", 90, 44, 360, 36, 28, HAlign.Center, bold: true);
+        var levelNumber = Widgets.Label(root, LevelObjects.LevelNumber, "", layout.LevelNumber, 28, HAlign.Center, bold: true);
 
-        // The riddle: a picture card or a text card. Text riddles have no picture, so their text takes the room the
-        // others give to it; in modes that mix the two, the answer row sits right under whichever the level shows.
-        bool pictureLevel = mode != RiddleMode.TextRiddles && !ContentRules.IsTextLevel(mode, ModeState.For(mode).CurrentLevel);
-        float riddleBottom = mode switch
-        {
-            RiddleMode.Journey => 500,
-            RiddleMode.TextRiddles => 616,
-            _ => pictureLevel ? 496 : 540,
-        };
-        ImageView? image = null;
+        ImageView? picture = null;
         if (mode != RiddleMode.TextRiddles)
         {
-            image = root.Add(new ImageView("RebusImage") { Fill = Theme.Card, Outline = Theme.CardEdge, CornerRadius = Theme.Radius });
-            image.Place(20, 96, 500, 400);
+            picture = root.Add(new ImageView(LevelObjects.Picture) { Fill = Theme.Card, Outline = Theme.CardEdge, CornerRadius = Theme.Radius });
+            picture.Place(layout.Picture);
         }
-        ScreenObject? textArea = null;
+        ScreenObject? riddleCard = null;
         TextLabel? riddleText = null;
         if (mode != RiddleMode.Journey)
         {
-            textArea = Widgets.Card(root, "TextAfairesi", 20, 96, 500, riddleBottom - 96);
-            riddleText = textArea.Add(new TextLabel("RiddleText")
+            riddleCard = Widgets.Card(root, LevelObjects.RiddleCard, layout.RiddleCard);
+            riddleText = riddleCard.Add(new TextLabel(LevelObjects.RiddleText)
             {
                 FontSize = mode == RiddleMode.TextRiddles ? 28 : 30, MinFontSize = 14, Padding = 22,
                 Monospace = mode is RiddleMode.Rebus or RiddleMode.MathRiddles, PatternsInMonospace = true,
@@ -53,158 +132,125 @@ public static class LevelScreen
             });
             riddleText.Stretch();
         }
-        TextLabel? extraHelp = null;
+        TextLabel? helpText = null;
         if (mode == RiddleMode.Journey)
         {
-            var bubble = Widgets.Card(root, "ExtraHelpCard", 20, 506, 500, 96);
-            bubble.Fill = Color.Hex(0xEAF4F2);
+            var note = Widgets.Card(root, LevelObjects.HelpCard, layout.HelpNote);
+            note.Fill = Color.Hex(0xEAF4F2);
             // The companion speaks the note, so she sits beside it.
-            Widgets.Companion(screen, bubble, "CompanionImage", Expression.Thinking, 4, 4, 88);
-            extraHelp = bubble.Add(new TextLabel("ExtraHelp") { FontSize = 20, MinFontSize = 13, Padding = 10, VAlign = VAlign.Middle, Color = Theme.AccentDark });
-            extraHelp.Place(92, 0, 408, 96);
-            riddleBottom = 602;
+            Widgets.Companion(frame.Screen, note, LevelObjects.HelpCompanion, Expression.Thinking, layout.HelpCompanion);
+            helpText = note.Add(new TextLabel(LevelObjects.HelpText) { FontSize = 20, MinFontSize = 13, Padding = 10, VAlign = VAlign.Middle, Color = Theme.AccentDark });
+            helpText.Place(layout.HelpText);
         }
 
-        // The answer row.
-        float answerY = riddleBottom + 16;
-        var answer = root.Add(new TextField("AnswerField")
+        var answer = root.Add(new TextField(LevelObjects.AnswerField)
         {
             Placeholder = "Type your answer", MaxLength = 40, Fill = Theme.Card, Outline = Theme.CardEdge, CornerRadius = 16, FontSize = 28,
         });
-        answer.Place(20, answerY, 370, 68);
-        var submit = Widgets.Button(root, "SubmitButton", "Enter", 400, answerY, 120, 68, Theme.Primary, frame.Click);
+        answer.Place(layout.AnswerField);
+        var submit = Widgets.Button(root, LevelObjects.SubmitButton, "Enter", layout.SubmitButton, Theme.Primary, frame.Click);
 
-        // The hint area.
-        float hintY = answerY + 84;
-        var hintCard = Widgets.Card(root, "HintArea", 20, hintY, 500, GameRuntime.CanvasHeight - hintY - 16);
-        var ask = Widgets.Label(hintCard, "AskHintText", RewardedHintAd.AskCaption, 20, 10, 460, 34, 20, HAlign.Center, Theme.MutedInk);
-        var noMore = Widgets.Label(hintCard, "NoMoreHintsText", "Every hint of this level is open.", 20, 10, 460, 34, 20, HAlign.Center, Theme.MutedInk);
+        var hintCard = Widgets.Card(root, LevelObjects.HintArea, layout.HintArea);
+        var hintLayout = layout.Hints;
+        var ask = Widgets.Label(hintCard, LevelObjects.AskHintText, RewardedHintAd.AskCaption, hintLayout.Caption, 20, HAlign.Center, Theme.MutedInk);
+        var noMore = Widgets.Label(hintCard, LevelObjects.NoMoreHintsText, "Every hint of this level is open.", hintLayout.Caption, 20, HAlign.Center, Theme.MutedInk);
         noMore.Visible = false;
-        var request = Widgets.Button(hintCard, "PithikiHint", "Get a hint", 20, 50, 460, 60, Theme.Primary, frame.Click);
+        var request = Widgets.Button(hintCard, LevelObjects.HintRequest, "Get a hint", hintLayout.Request, Theme.Primary, frame.Click);
         request.Icon = Icon.Star;
         var hintButtons = new Button[3];
         for (int k = 0; k < 3; k++)
         {
-            hintButtons[k] = Widgets.Button(hintCard, $"Hint{k + 1}Koubi", $"Hint {k + 1}", 20 + k * 156, 124, 148, 60, Theme.Secondary, frame.Click);
+            hintButtons[k] = Widgets.Button(hintCard, LevelObjects.HintButtons[k], $"Hint {k + 1}", hintLayout.HintButtons[k], Theme.Secondary, frame.Click);
             hintButtons[k].DisabledIcon = Icon.Lock;
         }
+        var hints = new HintWidgets(hintButtons[0], hintButtons[1], hintButtons[2], request, ask, noMore);
+        return new Page(levelNumber, picture, riddleCard, riddleText, helpText, answer, submit, hints);
+    }
 
-        // The popup that shows an opened hint.
-        var (popup, popupCard) = Widgets.Modal(root, "HintPopup", 360);
-        var popupTitle = Widgets.Label(popupCard, "HintPopupTitle", "Hint", 20, 16, 440, 44, 28, HAlign.Center, bold: true);
-        var hintLabels = new TextLabel[3];
+    /// <summary>The popup that shows an opened hint; each hint button opens it on its hint.</summary>
+    private static HintPopup BuildHintPopup(ScreenFrame frame, HintWidgets hints)
+    {
+        var at = PanelLayout.HintPopup.Make();
+        var (popup, card) = Widgets.Modal(frame.Root, LevelObjects.HintPopup, PanelLayout.HintPopup.Height);
+        var title = Widgets.Label(card, LevelObjects.HintPopupTitle, "Hint", at.Title, 28, HAlign.Center, bold: true);
+        var labels = new TextLabel[3];
         for (int k = 0; k < 3; k++)
         {
-            hintLabels[k] = popupCard.Add(new TextLabel($"Hint{k + 1}")
+            labels[k] = card.Add(new TextLabel(LevelObjects.Hints[k])
             {
                 FontSize = 28, MinFontSize = 14, PatternsInMonospace = true,
                 Align = HAlign.Center, VAlign = VAlign.Middle, Visible = false,
             });
-            hintLabels[k].Place(20, 70, 440, 190);
+            labels[k].Place(at.Hint);
         }
-        var closeHint = Widgets.Button(popupCard, "CloseHint", "Close", 140, 280, 200, 60, Theme.Secondary, frame.Click);
-        closeHint.OnClick(popup.Hide);
+        Widgets.Button(card, LevelObjects.CloseHint, "Close", at.Close, Theme.Secondary, frame.Click).OnClick(popup.Hide);
+        Button[] buttons = [hints.Hint1Koubi, hints.Hint2Koubi, hints.Hint3Koubi];
         for (int k = 0; k < 3; k++)
         {
             int shown = k;
-            hintButtons[k].OnClick(() =>
+            buttons[k].OnClick(() =>
             {
-                popupTitle.Text = $"Hint {shown + 1}";
-                for (int i = 0; i < 3; i++) hintLabels[i].SetShown(i == shown);
+                title.Text = $"Hint {shown + 1}";
+                for (int i = 0; i < 3; i++) labels[i].SetShown(i == shown);
                 popup.Show();
             });
         }
+        return new HintPopup(popup, title, labels);
+    }
 
-        // The win panel.
-        var (win, winCard) = Widgets.Modal(root, "WinningPanel", 440);
-        Widgets.Label(winCard, "WinTitle", "Solved!", 20, 20, 440, 56, 38, HAlign.Center, Theme.Accent, bold: true);
-        if (mode == RiddleMode.Journey) Widgets.Companion(screen, winCard, "WinCompanion", Expression.Delighted, 16, 8, 76);
-        var winAnswer = Widgets.Label(winCard, "WinAnswer", "", 24, 80, 432, 44, 30, HAlign.Center, Theme.AccentDark, bold: true);
-        var winText = winCard.Add(new TextLabel("WinText") { FontSize = 26, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
-        winText.Place(24, 128, 432, 150);
+    private static WinPanel BuildWinPanel(ScreenFrame frame, RiddleMode mode)
+    {
+        var at = PanelLayout.WinPanel.Make();
+        var (win, card) = Widgets.Modal(frame.Root, LevelObjects.WinPanel, PanelLayout.WinPanel.Height);
+        Widgets.Label(card, LevelObjects.WinTitle, "Solved!", at.Title, 38, HAlign.Center, Theme.Accent, bold: true);
+        if (mode == RiddleMode.Journey) Widgets.Companion(frame.Screen, card, LevelObjects.WinCompanion, Expression.Delighted, at.Companion);
+        var answer = Widgets.Label(card, LevelObjects.WinAnswer, "", at.Answer, 30, HAlign.Center, Theme.AccentDark, bold: true);
+        var text = card.Add(new TextLabel(LevelObjects.WinText) { FontSize = 26, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
+        text.Place(at.Text);
         var flakes = new ScreenObject[16];
         for (int i = 0; i < flakes.Length; i++)
         {
             flakes[i] = win.Add(new ScreenObject($"WinFlake{i + 1}") { Fill = Theme.Confetti[i % Theme.Confetti.Length], CornerRadius = 3, Visible = false });
             flakes[i].Place(0, 0, 14, 14);
         }
-        var burst = screen.Attach(win, new WinBurst { Flakes = flakes, Origin = new Vec2(GameRuntime.CanvasWidth / 2 - 7, winCard.AnchoredPosition.Y + 40) });
-        var next = Widgets.Button(winCard, "NextLevel", "Next level", 40, 290, 400, 64, Theme.Primary, frame.Click);
+        var burst = frame.Screen.Attach(win, new WinBurst { Flakes = flakes, Origin = new Vec2(GameRuntime.CanvasWidth / 2 - 7, card.AnchoredPosition.Y + 40) });
+        var next = Widgets.Button(card, LevelObjects.NextLevel, "Next level", at.Next, Theme.Primary, frame.Click);
         next.OnClick(() => frame.Scenes.LoadScene(ScreenNames.LevelScreen(mode)));
-        var toList = Widgets.Button(winCard, "ToLevelList", "All levels", 40, 364, 400, 56, Theme.Secondary, frame.Click);
+        var toList = Widgets.Button(card, LevelObjects.ToLevelList, "All levels", at.ToList, Theme.Secondary, frame.Click);
         toList.OnClick(() => frame.Scenes.LoadScene(ScreenNames.LevelList(mode)));
         // Enter goes on to the next level (or to the list where that is the only way on); Escape goes to the list.
         win.DefaultButton = next;
         win.OnEscape = toList.Click;
-
-        var widgets = new HintWidgets(hintButtons[0], hintButtons[1], hintButtons[2], request, ask, noMore);
-        var controllerHolder = root.Add(new ScreenObject("LevelControllers") { Size = Vec2.Zero });
-
-        AnswerChecker checker;
-        LevelSetup setup;
-        switch (mode)
-        {
-            case RiddleMode.Journey:
-                // The interstitial reads the Journey flag on creation, before the checker's creation lowers every flag.
-                screen.Attach(controllerHolder, InterstitialFor(mode));
-                checker = screen.Attach(controllerHolder, new GameController());
-                var journey = new LevelManagerJourney
-                {
-                    ExtraHelp = extraHelp!,
-                    Tutorial = Overlay(root, frame, "Tutorial", "Welcome to the Journey",
-                        Conversations.Tutorial),
-                    Rating10 = RatingPrompt(root, frame, "Rating10", "You are ten levels in!"),
-                    Rating50 = RatingPrompt(root, frame, "Rating50", "Fifty levels solved!"),
-                };
-                setup = journey;
-                break;
-            case RiddleMode.Rebus:
-                checker = new GameControllerRebus();
-                setup = new LevelManagerRebus { RiddleText = riddleText!, TextAfairesi = textArea! };
-                break;
-            case RiddleMode.MathRiddles:
-                checker = new GameControllerMathRiddles();
-                setup = new LevelManagerMathRiddles
-                {
-                    RiddleText = riddleText!, TextAfairesi = textArea!,
-                    ProtoLevel = Overlay(root, frame, "ProtoLevel", "Math Riddles",
-                        "Each math riddle hides one answer, almost always a number. Work it out, type it in digits and press Enter.<br><br>If you get stuck, open the hints one at a time: the third one shows the solution."),
-                };
-                break;
-            default:
-                checker = new GameControllerTextRiddles();
-                setup = new LevelManagerTextRiddles { RiddleText = riddleText! };
-                break;
-        }
-        Wire(setup, image, winText, hintLabels, widgets, levelNumber);
-        screen.Attach(controllerHolder, setup);
-        if (mode != RiddleMode.Journey)
-        {
-            // Journey attached its interstitial and checker above, in the order its flags need.
-            screen.Attach(controllerHolder, checker);
-            screen.Attach(controllerHolder, InterstitialFor(mode));
-        }
-        checker.Textfield = answer;
-        checker.clearIt = answer;
-        checker.clipWin = ScreenFrame.WinClip;
-        checker.clipFail = ScreenFrame.FailClip;
-        checker.audioPlayer = frame.AudioPlayer;
-        checker.WinningPanel = win;
-        checker.NextLevel = next;
-        submit.OnClick(checker.Enter);
-        answer.OnSubmit(_ => checker.Enter());
-        screen.Attach(controllerHolder, new AnswerFeedback
-        {
-            Checker = checker, Field = answer, WinCard = winCard, WinAnswer = winAnswer, Burst = burst, MissColor = Theme.Miss,
-        });
-
-        var reward = RewardedFor(mode);
-        (reward.Hint1Koubi, reward.Hint2Koubi, reward.Hint3Koubi) = (widgets.Hint1Koubi, widgets.Hint2Koubi, widgets.Hint3Koubi);
-        (reward.PithikiHint, reward.AskHintText, reward.NoMoreHintsText) = (widgets.PithikiHint, widgets.AskHintText, widgets.NoMoreHintsText);
-        screen.Attach(controllerHolder, reward);
-        request.OnClick(reward.ShowRewardedVideo);
-        screen.Attach(controllerHolder, new NeverSleep());
+        return new WinPanel(win, card, answer, text, burst, next);
     }
+
+    /// <summary>The mode's level set-up, with the cards over the screen only it shows (built here, over the win panel).</summary>
+    private static LevelSetup SetupFor(RiddleMode mode, ScreenFrame frame, Page page) => mode switch
+    {
+        RiddleMode.Journey => new LevelManagerJourney
+        {
+            ExtraHelp = page.HelpText!,
+            Tutorial = Explainer(frame, LevelObjects.Tutorial, "Welcome to the Journey", Conversations.Tutorial),
+            Rating10 = RatingPrompt(frame, LevelObjects.Rating10, "You are ten levels in!"),
+            Rating50 = RatingPrompt(frame, LevelObjects.Rating50, "Fifty levels solved!"),
+        },
+        RiddleMode.Rebus => new LevelManagerRebus { RiddleText = page.RiddleText!, TextAfairesi = page.RiddleCard! },
+        RiddleMode.MathRiddles => new LevelManagerMathRiddles
+        {
+            RiddleText = page.RiddleText!, TextAfairesi = page.RiddleCard!,
+            ProtoLevel = Explainer(frame, LevelObjects.MathIntroduction, "Math Riddles",
+                "Each math riddle hides one answer, almost always a number. Work it out, type it in digits and press Enter.<br><br>If you get stuck, open the hints one at a time: the third one shows the solution."),
+        },
+        _ => new LevelManagerTextRiddles { RiddleText = page.RiddleText! },
+    };
+
+    private static AnswerChecker CheckerFor(RiddleMode mode) => mode switch
+    {
+        RiddleMode.Journey => new GameController(),
+        RiddleMode.Rebus => new GameControllerRebus(),
+        RiddleMode.MathRiddles => new GameControllerMathRiddles(),
+        _ => new GameControllerTextRiddles(),
+    };
 
     private static RewardedHintAd RewardedFor(RiddleMode mode) => mode switch
     {
@@ -222,39 +268,62 @@ public static class LevelScreen
         _ => new InterstitialTextRiddles(),
     };
 
-    private static void Wire(LevelSetup setup, ImageView? image, TextLabel winText, TextLabel[] hints, HintWidgets w, TextLabel number)
+    private static void WireSetup(LevelSetup setup, Page page, HintPopup popup, WinPanel win)
     {
-        setup.RebusImage = image;
-        setup.WinText = winText;
-        (setup.Hint1, setup.Hint2, setup.Hint3) = (hints[0], hints[1], hints[2]);
+        var w = page.Hints;
+        setup.RebusImage = page.Picture;
+        setup.WinText = win.Text;
+        (setup.Hint1, setup.Hint2, setup.Hint3) = (popup.Hints[0], popup.Hints[1], popup.Hints[2]);
         (setup.Hint1Koubi, setup.Hint2Koubi, setup.Hint3Koubi) = (w.Hint1Koubi, w.Hint2Koubi, w.Hint3Koubi);
         setup.PithikiHint = w.PithikiHint;
         setup.AskHintText = w.AskHintText;
         setup.NoMoreHintsText = w.NoMoreHintsText;
-        setup.LevelNumber = number;
+        setup.LevelNumber = page.LevelNumber;
+    }
+
+    private static void WireChecker(AnswerChecker checker, ScreenFrame frame, Page page, WinPanel win)
+    {
+        checker.Textfield = page.Answer;
+        checker.clearIt = page.Answer;
+        checker.clipWin = ScreenFrame.WinClip;
+        checker.clipFail = ScreenFrame.FailClip;
+        checker.audioPlayer = frame.AudioPlayer;
+        checker.WinningPanel = win.Layer;
+        checker.NextLevel = win.Next;
+        page.Submit.OnClick(checker.Enter);
+        page.Answer.OnSubmit(_ => checker.Enter());
+    }
+
+    private static void WireReward(RewardedHintAd reward, HintWidgets w)
+    {
+        (reward.Hint1Koubi, reward.Hint2Koubi, reward.Hint3Koubi) = (w.Hint1Koubi, w.Hint2Koubi, w.Hint3Koubi);
+        (reward.PithikiHint, reward.AskHintText, reward.NoMoreHintsText) = (w.PithikiHint, w.AskHintText, w.NoMoreHintsText);
+        w.PithikiHint.OnClick(reward.ShowRewardedVideo);
     }
 
     /// <summary>An explanation card over the screen, hidden until the set-up shows it.</summary>
-    private static ScreenObject Overlay(ScreenObject root, ScreenFrame frame, string name, string title, string body)
+    private static ScreenObject Explainer(ScreenFrame frame, string name, string title, string body)
     {
-        var (layer, card) = Widgets.Modal(root, name, 460);
-        Widgets.Label(card, name + "Title", title, 20, 20, 440, 50, 30, HAlign.Center, Theme.Accent, bold: true);
+        var at = PanelLayout.Explainer.Make();
+        var (layer, card) = Widgets.Modal(frame.Root, name, PanelLayout.Explainer.Height);
+        Widgets.Label(card, name + "Title", title, at.Title, 30, HAlign.Center, Theme.Accent, bold: true);
         var text = card.Add(new TextLabel(name + "Text", body) { FontSize = 24, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
-        text.Place(24, 80, 432, 270);
-        Widgets.Button(card, name + "Close", "Got it", 100, 376, 280, 60, Theme.Primary, frame.Click).OnClick(layer.Hide);
+        text.Place(at.Text);
+        Widgets.Button(card, LevelObjects.CloseOf(name), "Got it", at.Close, Theme.Primary, frame.Click).OnClick(layer.Hide);
         return layer;
     }
 
-    private static ScreenObject RatingPrompt(ScreenObject root, ScreenFrame frame, string name, string title)
+    private static ScreenObject RatingPrompt(ScreenFrame frame, string name, string title)
     {
-        var (layer, card) = Widgets.Modal(root, name, 420);
-        Widgets.Label(card, name + "Title", title, 20, 20, 440, 50, 30, HAlign.Center, Theme.Accent, bold: true);
+        var at = PanelLayout.RatingPrompt.Make();
+        var (layer, card) = Widgets.Modal(frame.Root, name, PanelLayout.RatingPrompt.Height);
+        Widgets.Label(card, name + "Title", title, at.Title, 30, HAlign.Center, Theme.Accent, bold: true);
         var text = card.Add(new TextLabel(name + "Text", "Enjoying Ainigma? A rating helps other riddle lovers find it.")
         { FontSize = 24, MinFontSize = 14, Align = HAlign.Center, VAlign = VAlign.Middle });
-        text.Place(24, 80, 432, 170);
+        text.Place(at.Text);
         var opener = frame.Screen.Attach(card, new UrlOpener { Url = BuildSettings.RatingUrl });
-        Widgets.Button(card, name + "Rate", "Rate", 40, 270, 400, 60, Theme.Primary, frame.Click).OnClick(opener.Open).OnClick(layer.Hide);
-        Widgets.Button(card, name + "Later", "Not now", 40, 340, 400, 56, Theme.Secondary, frame.Click).OnClick(layer.Hide);
+        Widgets.Button(card, LevelObjects.RateOf(name), "Rate", at.Rate, Theme.Primary, frame.Click).OnClick(opener.Open).OnClick(layer.Hide);
+        Widgets.Button(card, LevelObjects.LaterOf(name), "Not now", at.Later, Theme.Secondary, frame.Click).OnClick(layer.Hide);
         return layer;
     }
 }

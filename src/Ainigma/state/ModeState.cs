@@ -14,7 +14,7 @@ public sealed class ModeState
     private readonly Func<IHintTable> _table;
 
     private ModeState(RiddleMode mode, Func<int> getLevel, Action<int> setLevel, Func<bool> getFlag, Action<bool> setFlag,
-        Func<IHintTable> table, IntPref levelReached, StringPref hintsKey, string? picturePrefix)
+        Func<IHintTable> table, IntPref levelReached, StringPref hintsKey)
     {
         Mode = mode;
         _getLevel = getLevel;
@@ -24,14 +24,13 @@ public sealed class ModeState
         _table = table;
         LevelReached = levelReached;
         HintsKey = hintsKey;
-        PicturePrefix = picturePrefix;
     }
 
     public RiddleMode Mode { get; }
     public IntPref LevelReached { get; }
     public StringPref HintsKey { get; }
-    /// <summary>Resource path of the mode's pictures, the level number appended; null for a mode without pictures.</summary>
-    public string? PicturePrefix { get; }
+    /// <summary>The resource path of a level's picture; null for a mode without pictures.</summary>
+    public string? PicturePath(int level) => PicturePaths.Of(Mode, level);
 
     public int CurrentLevel { get => _getLevel(); set => _setLevel(value); }
     public bool InterstitialFlag { get => _getFlag(); set => _setFlag(value); }
@@ -95,23 +94,22 @@ public sealed class ModeState
     public static readonly ModeState Journey = new(RiddleMode.Journey,
         () => GameManager.CurrentLevel, v => GameManager.CurrentLevel = v,
         () => GameManager.DeikseAdProtiForaJourney, v => GameManager.DeikseAdProtiForaJourney = v,
-        () => GameManager.KestoMatrixJourney, PrefKeys.LevelReached, PrefKeys.JourneyHints, "Journey/LevelRiddles/level");
+        () => GameManager.KestoMatrixJourney, PrefKeys.LevelReached, PrefKeys.JourneyHints);
 
     public static readonly ModeState Rebus = new(RiddleMode.Rebus,
         () => GameManager.CurrentLevelRebus, v => GameManager.CurrentLevelRebus = v,
         () => GameManager.DeikseAdProtiForaRebus, v => GameManager.DeikseAdProtiForaRebus = v,
-        () => GameManager.KestoMatrixRebus, PrefKeys.LevelReachedRebus, PrefKeys.RebusHints, "Rebus/LevelRiddles/Rebus");
+        () => GameManager.KestoMatrixRebus, PrefKeys.LevelReachedRebus, PrefKeys.RebusHints);
 
     public static readonly ModeState MathRiddles = new(RiddleMode.MathRiddles,
         () => GameManager.CurrentLevelMathRiddles, v => GameManager.CurrentLevelMathRiddles = v,
         () => GameManager.DeikseAdProtiForaMathRiddles, v => GameManager.DeikseAdProtiForaMathRiddles = v,
-        () => GameManager.KestoMatrixMathRiddles, PrefKeys.LevelReachedMathRiddles, PrefKeys.MathRiddlesHints,
-        "MathRiddles/LevelRiddles/MathRiddle");
+        () => GameManager.KestoMatrixMathRiddles, PrefKeys.LevelReachedMathRiddles, PrefKeys.MathRiddlesHints);
 
     public static readonly ModeState TextRiddles = new(RiddleMode.TextRiddles,
         () => GameManager.CurrentLevelTextRiddles, v => GameManager.CurrentLevelTextRiddles = v,
         () => GameManager.DeikseAdProtiForaTextRiddles, v => GameManager.DeikseAdProtiForaTextRiddles = v,
-        () => GameManager.KestoMatrixTextRiddles, PrefKeys.LevelReachedTextRiddles, PrefKeys.TextRiddlesHints, null);
+        () => GameManager.KestoMatrixTextRiddles, PrefKeys.LevelReachedTextRiddles, PrefKeys.TextRiddlesHints);
 
     public static ModeState For(RiddleMode mode) => mode switch
     {

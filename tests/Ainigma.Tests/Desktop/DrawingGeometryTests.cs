@@ -32,12 +32,4 @@ public class DrawingGeometryTests
             previous = atlas;
         }
     }
-
-    [Fact]
-    public void The_font_covers_ascii_and_the_typographic_marks_the_text_uses()
-    {
-        var set = FontSet.CodePoints.ToHashSet();
-        Assert.Equal(FontSet.CodePoints.Length, set.Count);
-        foreach (char c in " ~AZaz09?!\u00A0\u00B0\u2013\u2019\u2026") Assert.Contains((int)c, set);
-    }
 }

@@ -1,3 +1,4 @@
+using Ainigma.Content;
 using Ainigma.Desktop;
 using Ainigma.Desktop.Pictures;
 
@@ -5,7 +6,7 @@ namespace Ainigma.Tests.Desktop;
 
 public sealed class PictureCheckTests : IDisposable
 {
-    private static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
+    private static string ResourceRoot => ShippedResources.Root;
     private readonly SvgRenderer _renderer = new(ResourceRoot);
     private readonly string _folder = Directory.CreateTempSubdirectory("ainigma-pictures").FullName;
 
@@ -78,7 +79,7 @@ public sealed class PictureCheckTests : IDisposable
     /// <summary>The companion and the window icon are drawn on square canvases of their own; every other picture on the level canvas.</summary>
     private static string CanvasOf(string file) =>
         file.Contains(Path.Combine("Journey", "Companion")) ? "0 0 400 400"
-        : file.Contains(Path.Combine("resources", "Icon")) ? "0 0 256 256" : "0 0 1000 800";
+        : file.Contains(Path.Combine(ShippedResources.FolderName, "Icon")) ? "0 0 256 256" : "0 0 1000 800";
 
     public void Dispose()
     {

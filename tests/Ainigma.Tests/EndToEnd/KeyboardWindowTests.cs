@@ -24,7 +24,7 @@ public sealed class KeyboardWindowTests : IDisposable
 
     /// <summary>Where a button is on the canvas, from the same layout built headless.</summary>
     private static Rect Place(string screen, string button) =>
-        new HeadlessHost(GameScreens.Create(new GameOptions()), resourceRoot: Path.Combine(AppContext.BaseDirectory, "resources"))
+        new HeadlessHost(GameScreens.Create(new GameOptions()), resourceRoot: ShippedResources.Root)
             .Start(screen).Find(button).WorldRect;
 
     /// <summary>Presses Tab until the focus ring is seen around the button on screen, as a player watching would.</summary>

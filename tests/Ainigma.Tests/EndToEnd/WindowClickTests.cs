@@ -1,3 +1,4 @@
+using Ainigma.Content;
 using Ainigma.Desktop;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
@@ -23,7 +24,7 @@ public sealed class WindowClickTests : IDisposable
     {
         _x.Require();
         // Where things are comes from the same layout the game builds.
-        var layout = new HeadlessHost(GameScreens.Create(new GameOptions(Developer: true)), resourceRoot: Path.Combine(AppContext.BaseDirectory, "resources"))
+        var layout = new HeadlessHost(GameScreens.Create(new GameOptions(Developer: true)), resourceRoot: ShippedResources.Root)
             .Start(GameScreens.Proving);
         var buttonRect = layout.Find("ChangeButton").WorldRect;
         var statusRect = layout.Find("Status").WorldRect;

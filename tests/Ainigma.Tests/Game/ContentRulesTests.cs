@@ -1,10 +1,11 @@
 using Ainigma.Content;
+using Ainigma.Platform.Services;
 
 namespace Ainigma.Tests.Game;
 
 public class ContentRulesTests
 {
-    private static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
+    private static readonly FolderResources Shipped = new(ShippedResources.Root);
 
     public static TheoryData<RiddleMode> ShippedModes()
     {
@@ -18,7 +19,7 @@ public class ContentRulesTests
     [MemberData(nameof(ShippedModes))]
     public void Every_shipped_data_set_keeps_every_rule(RiddleMode mode)
     {
-        var violations = ContentRules.Check(mode, ContentData.Load(mode), ResourceRoot);
+        var violations = ContentRules.Check(mode, ContentData.Load(mode), Shipped);
         Assert.True(violations.Count == 0, string.Join("\n", violations));
     }
 
@@ -61,8 +62,8 @@ public class ContentRulesTests
     [MemberData(nameof(Breaks))]
     public void A_broken_record_is_named_by_mode_level_and_rule(string rule, Func<RiddleRecord, RiddleRecord> change)
     {
-        Assert.Empty(ContentRules.Check(RiddleMode.TextRiddles, Set(), ResourceRoot));
-        var violations = ContentRules.Check(RiddleMode.TextRiddles, Set(change), ResourceRoot);
+        Assert.Empty(ContentRules.Check(RiddleMode.TextRiddles, Set(), Shipped));
+        var violations = ContentRules.Check(RiddleMode.TextRiddles, Set(change), Shipped);
         Assert.Contains(violations, v => v.Level == 7 && v.Rule.Contains(rule));
         Assert.StartsWith("TextRiddles level 7: ", violations.First(v => v.Level == 7).ToString());
     }
@@ -74,7 +75,7 @@ public class ContentRulesTests
         set[9] = set[9] with { Level = 9 };
         set.RemoveAt(199);
         for (int i = 0; i < 4; i++) set[20 + i] = set[20 + i] with { Win = "Same again" };
-        var rules = ContentRules.Check(RiddleMode.TextRiddles, set, ResourceRoot).Select(v => v.Rule).ToList();
+        var rules = ContentRules.Check(RiddleMode.TextRiddles, set, Shipped).Select(v => v.Rule).ToList();
         Assert.Contains(rules, r => r.Contains("has 199 records"));
         Assert.Contains(rules, r => r.Contains("record 10 is for level 9"));
         Assert.Contains(rules, r => r.Contains("used 4 times"));

@@ -1,4 +1,5 @@
 using Ainigma.Content;
+using Ainigma.Platform.Services;
 
 namespace Ainigma.Tests.Game;
 
@@ -10,7 +11,7 @@ public class ContentStartupCheckTests
         var empty = Directory.CreateTempSubdirectory("ainigma-no-pictures-");
         try
         {
-            var broken = ContentStartupCheck.Run(empty.FullName);
+            var broken = ContentStartupCheck.Run(new FolderResources(empty.FullName));
             var missing = broken.Where(v => v.Rule.Contains("is missing")).ToList();
             Assert.NotEmpty(missing);
             Assert.Contains(missing, v => v.Mode == RiddleMode.Journey && v.Level == 1);

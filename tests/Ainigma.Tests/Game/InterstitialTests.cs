@@ -11,7 +11,7 @@ namespace Ainigma.Tests.Game;
 [Collection(GameStateCollection.Name)]
 public class InterstitialTests
 {
-    private static int InterstitialLoads(HeadlessHost host) => host.Ads.Loads.Count(l => l.Format == AdFormat.Interstitial);
+    private static int InterstitialLoads(HeadlessHost host) => host.Ads.LoadsRequested(AdFormat.Interstitial);
 
     private static bool InterstitialShown(HeadlessHost host) => GameFixture.ShownAd(host)?.Kind == AdFormat.Interstitial;
 

@@ -60,9 +60,9 @@ public class LevelScreenTests
     public void Mixed_modes_show_text_on_text_levels_and_the_picture_elsewhere(RiddleMode mode, int level, bool text)
     {
         var resources = Directory.CreateTempSubdirectory("ainigma-pictures-").FullName;
-        var prefix = ModeState.For(mode).PicturePrefix!;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(resources, prefix))!);
-        File.WriteAllText(Path.Combine(resources, prefix + level + ".svg"), "<svg/>");
+        var file = PicturePaths.FileIn(resources, mode, level)!;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "<svg/>");
         var host = GameFixture.NewGame(resources: resources);
         GameFixture.OpenLevel(host, mode, level);
         Assert.Equal(text, host.IsShown("TextAfairesi"));
@@ -74,7 +74,7 @@ public class LevelScreenTests
         }
         else
         {
-            Assert.Equal(prefix + level, picture!.ResourcePath);
+            Assert.Equal(PicturePaths.Of(mode, level), picture!.ResourcePath);
         }
     }
 

@@ -91,11 +91,44 @@ public class NavigationTests
         Assert.Equal(ScreenNames.MainMenu, host.Screen.Name);
     }
 
-    [Fact]
-    public void Modes_without_content_are_shown_as_not_available()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(RiddleMode.Journey)]
+    [InlineData(RiddleMode.Rebus)]
+    [InlineData(RiddleMode.MathRiddles)]
+    [InlineData(RiddleMode.TextRiddles)]
+    public void The_main_menu_offers_no_mode_whose_content_is_missing(RiddleMode? withoutContent)
     {
-        var host = GameFixture.NewGame();
-        foreach (var mode in Enum.GetValues<RiddleMode>())
-            Assert.Equal(ModeState.For(mode).HasContent, host.Get<Button>(mode + "Button").Interactable);
+        var solutions = withoutContent is { } emptied ? SolutionsOf(emptied) : null;
+        var kept = solutions?.ToList() ?? [];
+        solutions?.Clear();
+        try
+        {
+            var host = GameFixture.NewGame();
+            foreach (var mode in Enum.GetValues<RiddleMode>())
+            {
+                var button = host.Get<Button>(mode + "Button");
+                Assert.Equal((mode, mode != withoutContent), (mode, button.Interactable));
+                Assert.Equal(mode == withoutContent, button.Caption.EndsWith("(not available yet)", StringComparison.Ordinal));
+            }
+            if (withoutContent is { } missing)
+            {
+                host.Click(missing + "Button");
+                host.Step();
+                Assert.Equal(ScreenNames.MainMenu, host.Screen.Name);
+            }
+        }
+        finally
+        {
+            foreach (var (level, solution) in kept) solutions![level] = solution;
+        }
     }
+
+    private static Dictionary<int, string> SolutionsOf(RiddleMode mode) => mode switch
+    {
+        RiddleMode.Journey => GameManager.LEVEL_SOLUTIONS,
+        RiddleMode.Rebus => GameManager.LEVEL_SOLUTIONS_REBUS,
+        RiddleMode.MathRiddles => GameManager.LEVEL_SOLUTIONS_MATHRIDDLES,
+        _ => GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES,
+    };
 }

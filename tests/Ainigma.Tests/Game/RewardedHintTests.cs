@@ -55,11 +55,11 @@ public class RewardedHintTests
         GameFixture.OpenLevel(host, RiddleMode.Rebus, 3);
         GameFixture.CompleteAdLoads(host);
         GameFixture.CloseAds(host);
-        int loads = host.Ads.Loads.Count;
+        int loads = host.Ads.LoadsRequested(AdFormat.Rewarded);
 
         host.Click("PithikiHint");
         Assert.Equal(RewardedHintAd.NoAdReady, host.Text("AskHintText"));
-        Assert.Equal(loads + 1, host.Ads.Loads.Count);
+        Assert.Equal(loads + 1, host.Ads.LoadsRequested(AdFormat.Rewarded));
         Assert.Equal("000", GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED[2]);
 
         host.Ads.Settings.FailLoad = false;
@@ -156,10 +156,12 @@ public class RewardedHintTests
     public void Ad_events_arrive_off_the_main_thread_and_touch_no_widget_or_game_state(bool showFails, int requestsByEvents)
     {
         var host = GameFixture.NewGame();
+        var requested = new List<AdLoadRecord>();
+        host.Ads.LoadRequested += load => { lock (requested) requested.Add(load); };
         host.Ads.Settings.FailShow = showFails;
         GameFixture.OpenLevel(host, RiddleMode.MathRiddles, 9);
         GameFixture.CompleteAdLoads(host);
-        int loads = host.Ads.Loads.Count;
+        int loads = requested.Count;
         host.Click("PithikiHint");
         Assert.Equal("100", GameManager.KestoMatrixMathRiddles.MATHRIDDLES_HINTS_OPENED[8]);
         Assert.Equal(showFails, GameFixture.ShownAd(host) == null);
@@ -170,11 +172,12 @@ public class RewardedHintTests
         GameFixture.ShownAd(host)?.PressClose();
         host.Ads.WaitUntilIdle();
 
-        var byEvents = host.Ads.Loads.Skip(loads).ToList();
+        List<AdLoadRecord> byEvents;
+        lock (requested) byEvents = requested.Skip(loads).ToList();
         Assert.Equal(requestsByEvents, byEvents.Count);
         Assert.All(byEvents, l => Assert.False(l.FromMainThread));
         Assert.Equal(state, Snapshot(host));
-        Assert.True(host.Ads.Loads[0].FromMainThread);
+        Assert.True(requested[0].FromMainThread);
     }
 
     private static string Snapshot(HeadlessHost host) => string.Join("|",

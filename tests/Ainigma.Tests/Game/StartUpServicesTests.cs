@@ -33,6 +33,19 @@ public class StartUpServicesTests
     }
 
     [Fact]
+    public void A_slow_check_answers_when_the_game_clock_passes_its_latency()
+    {
+        var host = Open(b => (b.Status, b.Latency) = (DependencyStatus.UnavailableMissing, 3));
+        host.StepSeconds(2.9);
+        Thread.Sleep(50);
+        Assert.Empty(host.Log.ErrorLines);
+
+        host.StepSeconds(0.1);
+        Assert.True(SpinWait.SpinUntil(() => host.Log.ErrorLines.Count > 0, TimeSpan.FromSeconds(10)));
+        Assert.Equal(["Could not resolve all app services dependencies: UnavailableMissing"], host.Log.ErrorLines);
+    }
+
+    [Fact]
     public void A_check_that_faults_is_one_error_line_and_no_unobserved_exception()
     {
         var fault = new InvalidOperationException("the services store is unreachable");

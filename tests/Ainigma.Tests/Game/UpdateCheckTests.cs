@@ -74,6 +74,12 @@ public sealed class UpdateCheckTests : IDisposable
     {
         int before = host.Log.Lines.Count;
         check.start();
+        return Outcome(host, before);
+    }
+
+    /// <summary>Steps frames until the check logs its outcome; the request itself runs in real time meanwhile.</summary>
+    private static string Outcome(HeadlessHost host, int before)
+    {
         for (int i = 0; i < 2000 && host.Log.Lines.Count == before; i++)
         {
             host.Step();
@@ -172,15 +178,30 @@ public sealed class UpdateCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_server_that_never_answers_gives_up_after_the_timeout()
+    public void A_server_that_never_answers_gives_up_when_the_game_clock_passes_the_timeout()
     {
         var never = new TaskCompletionSource();
-        _answer = _ => never.Task;
-        var started = System.Diagnostics.Stopwatch.StartNew();
+        int asked = 0;
+        _answer = _ =>
+        {
+            Interlocked.Increment(ref asked);
+            return never.Task;
+        };
         var (host, check) = Checker(_address);
-        string line = Run(host, check);
+        int before = host.Log.Lines.Count;
+        check.start();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref asked) == 1, TimeSpan.FromSeconds(10)));
+
+        host.StepSeconds(AppUpdateCheck.RequestTimeout.TotalSeconds - 0.5);
+        Thread.Sleep(50);
+        host.Step();
+        Assert.True(check.IsChecking);
+        Assert.Equal(before, host.Log.Lines.Count);
+
+        host.StepSeconds(0.5);
+        string line = Outcome(host, before);
         Assert.Contains("timeout", line, StringComparison.OrdinalIgnoreCase);
-        Assert.InRange(started.Elapsed.TotalSeconds, AppUpdateCheck.RequestTimeout.TotalSeconds - 1, 60);
+        Assert.Equal(AppUpdateCheck.Unreachable, host.Text("Outcome"));
         never.SetResult();
     }
 }

@@ -1,6 +1,7 @@
 using Ainigma.Platform.Ads;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
+using Ainigma.Platform.Ui;
 
 namespace Ainigma.Tests.PlatformLayer;
 
@@ -53,10 +54,7 @@ public class AdNetworkTests
 
     private static AdOverlay Shown(HeadlessHost host) => host.Runtime.Overlays.OfType<AdOverlay>().Single();
 
-    private static void ClickClose(HeadlessHost host) => host.Step(new InputFrame
-    {
-        Pointer = AdOverlay.CloseButtonRect.Center, PointerPressed = true, PointerReleased = true,
-    });
+    private static void ClickClose(HeadlessHost host) => host.Click(AdOverlay.CloseButtonName);
 
     [Theory]
     [InlineData(false, 1.0, 0.99, "loaded")]
@@ -81,17 +79,31 @@ public class AdNetworkTests
     }
 
     [Fact]
-    public void A_load_not_held_completes_by_itself_after_its_latency_and_a_newer_load_supersedes_it()
+    public void A_load_not_held_completes_when_the_clock_passes_its_latency_and_a_newer_load_supersedes_it()
     {
-        var host = Host(new AdNetworkSettings { LoadLatency = 0.2 });
+        var host = Host(new AdNetworkSettings { LoadLatency = 0.5 });
         host.Ads.HoldLoads = false;
         var ad = new InterstitialAd("unit", host.Ads);
         var events = new Events(ad);
         ad.LoadAd(Request);
         ad.LoadAd(Request);
+        Assert.Equal(2, host.Ads.Loads.Count);
+
+        // However long the machine takes, no outcome comes before the clock says the latency is over.
+        host.Ads.WaitUntilIdle();
+        host.StepSeconds(0.4);
+        host.Ads.WaitUntilIdle();
+        Assert.False(ad.IsLoaded());
+        Assert.Empty(events.Seen);
+
+        host.StepSeconds(0.1);
         host.Ads.WaitUntilIdle();
         Assert.True(ad.IsLoaded());
         Assert.Equal(["loaded"], events.Seen);
+        Assert.False(events.AnyOnMainThread);
+        // Finished loads are not kept; the count of requests is.
+        Assert.Empty(host.Ads.Loads);
+        Assert.Equal(2, host.Ads.LoadsRequested(AdFormat.Interstitial));
     }
 
     [Theory]
@@ -157,11 +169,59 @@ public class AdNetworkTests
         Assert.Equal("You can close this now", overlay.StatusText);
         // A press that starts outside the control and ends on it is not a click on it.
         host.Step(new InputFrame { Pointer = new Vec2(270, 480), PointerPressed = true });
-        host.Step(new InputFrame { Pointer = AdOverlay.CloseButtonRect.Center, PointerReleased = true });
+        host.Step(new InputFrame { Pointer = host.Find(AdOverlay.CloseButtonName).WorldRect.Center, PointerReleased = true });
         Assert.False(overlay.IsDone);
         ClickClose(host);
         host.Ads.WaitUntilIdle();
         Assert.Equal(["closed"], events.Seen);
+    }
+
+    [Fact]
+    public void A_script_reads_the_shown_ad_and_presses_its_close_control_by_name()
+    {
+        var host = Host();
+        var ad = new InterstitialAd("unit", host.Ads);
+        Load(host, ad);
+        var events = new Events(ad);
+        ad.Show();
+        var card = Shown(host).Card;
+        string printed = host.RunScript($"""
+            print
+            expect text {AdOverlay.StatusName} You can close this in 2 s
+            click {AdOverlay.CloseButtonName}
+            wait 2 s
+            expect enabled {AdOverlay.CloseButtonName}
+            expect text {AdOverlay.StatusName} You can close this now
+            click {AdOverlay.CloseButtonName}
+            """);
+        Assert.Contains($"Button {AdOverlay.CloseButtonName} [disabled]: Close", printed);
+        Assert.Contains($"TextLabel AdMode: {card.Mode}", printed);
+        host.Ads.WaitUntilIdle();
+        Assert.Equal(["closed"], events.Seen);
+        Assert.Empty(host.Runtime.Overlays);
+        Assert.Null(host.Runtime.Find(AdOverlay.CloseButtonName));
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Enter }, false)]
+    [InlineData(new[] { Key.Space }, false)]
+    [InlineData(new[] { Key.Tab, Key.Enter }, true)]
+    [InlineData(new[] { Key.Tab, Key.Space }, true)]
+    [InlineData(new[] { Key.Escape }, true)]
+    public void Escape_or_the_focused_control_closes_an_ad_and_a_stray_Enter_does_not(Key[] keys, bool closed)
+    {
+        var host = new HeadlessHost(new ScreenBuildList().Add("Typing", screen =>
+                screen.Root.Add(new TextField("Field")).Place(20, 400, 300, 60)),
+            ads: new AdNetwork(new AdNetworkSettings { LoadLatency = 0 }) { HoldLoads = true }).Start();
+        var ad = new RewardedAd("unit", host.Ads);
+        Load(host, ad);
+        ad.Show();
+        var overlay = Shown(host);
+        foreach (var key in keys) host.Press(key);
+        host.Type("x");
+        Assert.Equal(closed, overlay.IsDone);
+        // Nothing typed while the ad was up reaches the screen beneath.
+        Assert.Equal(closed ? "x" : "", host.Get<TextField>("Field").Text);
     }
 
     [Theory]

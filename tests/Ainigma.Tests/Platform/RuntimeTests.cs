@@ -43,6 +43,54 @@ public class RuntimeTests
         Assert.Equal(["x create", "y create", "x activate", "y activate", "x frame", "y frame"], log);
     }
 
+    /// <summary>Attaches another behaviour to the screen from one of its own callbacks.</summary>
+    private sealed class Joiner : Behaviour
+    {
+        public required string When { get; init; }
+        public required Recorder Joining { get; init; }
+        public required List<string> Events { get; init; }
+        public override void OnCreate() => JoinIf("create");
+        public override void OnFirstActivation() => JoinIf("activate");
+        public override void OnFrame() => JoinIf("frame");
+
+        private void JoinIf(string callback)
+        {
+            Events.Add($"x {callback}");
+            if (callback == When && Joining.State == BehaviourState.New) Screen.Attach(Object, Joining);
+        }
+    }
+
+    [Theory]
+    [InlineData("create", "x create,j create,x activate,j activate,x frame,j frame,x frame,j frame")]
+    [InlineData("activate", "x create,x activate,j create,j activate,x frame,j frame,x frame,j frame")]
+    [InlineData("frame", "x create,x activate,x frame,j create,j activate,x frame,j frame")]
+    public void A_behaviour_attached_to_a_screen_past_its_build_catches_up_at_once_and_never_misses_a_step(string when, string expected)
+    {
+        var (host, log) = Host((s, l) =>
+            s.Attach(s.Root, new Joiner { When = when, Events = l, Joining = new Recorder { Events = l, Id = "j" } }));
+        host.Step(2);
+        Assert.Equal(expected.Split(','), log);
+        Assert.All(host.Screen.Behaviours, b => Assert.Equal(BehaviourState.Active, b.State));
+    }
+
+    [Fact]
+    public void A_step_out_of_order_fails_loudly_and_names_the_behaviour()
+    {
+        Recorder? rec = null;
+        var (host, log) = Host((s, l) => rec = s.Attach(s.Root.Add(new ScreenObject("Holder")), new Recorder { Events = l, Id = "a" }));
+        var twice = Assert.Throws<InvalidOperationException>(() => host.Screen.Attach(host.Screen.Root, rec!));
+        Assert.Contains("Recorder on 'Holder'", twice.Message);
+
+        var oldScreen = host.Screen;
+        host.Runtime.Screens.LoadScreen("B");
+        host.Step();
+        Assert.Equal(BehaviourState.Destroyed, rec!.State);
+        var late = Assert.Throws<InvalidOperationException>(() => rec.Start(Array.Empty<Wait>()));
+        Assert.Contains("Recorder on 'Holder'", late.Message);
+        Assert.Throws<InvalidOperationException>(() => oldScreen.Attach(oldScreen.Root, new Recorder { Events = log, Id = "z" }));
+        Assert.Equal(1, log.Count(e => e == "a destroy"));
+    }
+
     [Fact]
     public void Timed_task_runs_its_first_step_inside_start_and_waits_on_the_frame_clock()
     {

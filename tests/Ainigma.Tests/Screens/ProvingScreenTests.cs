@@ -1,3 +1,4 @@
+using Ainigma.Content;
 using System.Xml.Linq;
 using Ainigma.Platform.Headless;
 using Ainigma.Platform.Ui;
@@ -7,7 +8,7 @@ namespace Ainigma.Tests.Screens;
 
 public class ProvingScreenTests
 {
-    private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "resources");
+    private static readonly string Resources = ShippedResources.Root;
 
     private static HeadlessHost Open() =>
         new HeadlessHost(GameScreens.Create(new GameOptions(Developer: true)), resourceRoot: Resources).Start(GameScreens.Proving);
