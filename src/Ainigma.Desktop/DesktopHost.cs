@@ -59,17 +59,15 @@ public sealed class DesktopHost
             log.LogError($"The game's resources are incomplete ({missing} is missing); reinstall the game");
             return 3;
         }
-        // The content check (started before this) and the first screen's font atlases are made while the window
-        // opens. The SVG renderer, its warm-up and the window icon wait for the first frame: the opening screen has no
-        // picture, and a picture asked for sooner waits on its raster thread, showing its empty box meanwhile.
-        var firstFrameShown = new TaskCompletionSource();
-        var svgRenderer = firstFrameShown.Task.ContinueWith(_ =>
+        // Work that needs no window runs on pool threads while the window opens: the content check (started before
+        // this), the first screen's font atlases, the SVG renderer's start and warm-up, and the window icon.
+        var svgRenderer = Task.Run(() =>
         {
             var renderer = new SvgRenderer(ResourceRoot);
             // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
-            PictureCache.WarmUp(renderer, log);
+            PictureCache.WarmUp(renderer, log).Wait();
             return renderer;
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        });
         var icon = svgRenderer.ContinueWith(r => RenderIcon(r.Result, log), TaskContinuationOptions.OnlyOnRanToCompletion);
         svgRenderer.ContinueWith(r => log.LogError($"The SVG renderer cannot start: {r.Exception?.GetBaseException().Message}"),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -84,7 +82,7 @@ public sealed class DesktopHost
             if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
             placed = WindowPlacement.Load(placementFile, log);
             PlaceWindow(placed);
-            return RunWindow(log, clock, prefs, fonts, svgRenderer, icon, _screens, firstScreen, firstFrameShown);
+            return RunWindow(log, clock, prefs, fonts, svgRenderer, icon, _screens, firstScreen);
         }
         finally
         {
@@ -93,6 +91,10 @@ public sealed class DesktopHost
             if (WindowPlacement.Current() is { } current && current != placed) current.Save(placementFile, log);
             // The font textures go while the window's context still exists.
             fonts.Dispose();
+            // A process that ends while the SVG library is still at work on another thread can crash as it goes
+            // down, so a very short run lets the renderer's start finish first. Waiting on the handle does not throw
+            // for a start that failed: that failure is already in the log.
+            ((IAsyncResult)Task.WhenAll(svgRenderer, icon)).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10));
             Raylib.CloseWindow();
         }
     }
@@ -168,7 +170,7 @@ public sealed class DesktopHost
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
     private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, FontSet fonts, Task<SvgRenderer> svgRenderer,
-        Task<RenderedPixels?>? icon, ScreenBuildList screens, string firstScreen, TaskCompletionSource? firstFrameShown = null)
+        Task<RenderedPixels?>? icon, ScreenBuildList screens, string firstScreen)
     {
         using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
         using var pictures = new PictureCache(svgRenderer, log, clock);
@@ -198,7 +200,6 @@ public sealed class DesktopHost
             renderer.StartFade();
         };
         var surface = new WindowSurface(renderer, clock, log, core.App, runtime);
-        if (firstFrameShown != null) surface.FrameShown += () => firstFrameShown.TrySetResult();
         // The icon is set once its pixels are ready, never holding up a frame.
         if (icon != null)
             surface.FrameShown += () =>
