@@ -60,17 +60,8 @@ public sealed class DesktopHost
             return 3;
         }
         // Work that needs no window runs on pool threads while the window opens: the content check (started before
-        // this), the first screen's font atlases, the SVG renderer's start and warm-up, and the window icon.
-        var svgRenderer = Task.Run(() =>
-        {
-            var renderer = new SvgRenderer(ResourceRoot);
-            // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
-            PictureCache.WarmUp(renderer, log).Wait();
-            return renderer;
-        });
-        var icon = svgRenderer.ContinueWith(r => RenderIcon(r.Result, log), TaskContinuationOptions.OnlyOnRanToCompletion);
-        svgRenderer.ContinueWith(r => log.LogError($"The SVG renderer cannot start: {r.Exception?.GetBaseException().Message}"),
-            TaskContinuationOptions.OnlyOnFaulted);
+        // this) and the first screen's font atlases. The SVG renderer waits until a picture can be needed.
+        var svg = new SvgStart(ResourceRoot, log, renderer => RenderIcon(renderer, log));
         string firstScreen = _options.FirstScreen ?? GameScreens.FirstScreen;
         var fonts = new FontSet(log, ShippedFontFiles());
         if (firstScreen == GameScreens.FirstScreen) PrepareFirstFonts(fonts, log);
@@ -82,7 +73,7 @@ public sealed class DesktopHost
             if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
             placed = WindowPlacement.Load(placementFile, log);
             PlaceWindow(placed);
-            return RunWindow(log, clock, prefs, fonts, svgRenderer, icon, _screens, firstScreen);
+            return RunWindow(log, clock, prefs, fonts, svg, _screens, firstScreen);
         }
         finally
         {
@@ -91,10 +82,7 @@ public sealed class DesktopHost
             if (WindowPlacement.Current() is { } current && current != placed) current.Save(placementFile, log);
             // The font textures go while the window's context still exists.
             fonts.Dispose();
-            // A process that ends while the SVG library is still at work on another thread can crash as it goes
-            // down, so a very short run lets the renderer's start finish first. Waiting on the handle does not throw
-            // for a start that failed: that failure is already in the log.
-            ((IAsyncResult)Task.WhenAll(svgRenderer, icon)).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10));
+            svg.FinishIfStarted(TimeSpan.FromSeconds(10));
             Raylib.CloseWindow();
         }
     }
@@ -140,7 +128,8 @@ public sealed class DesktopHost
         {
             var clock = new StopwatchClock();
             using var fonts = new FontSet(log, ShippedFontFiles());
-            int code = RunWindow(log, clock, PreferenceStore.InMemory(log, clock), fonts, Task.Run(() => new SvgRenderer(ResourceRoot)), null,
+            var svg = new SvgStart(ResourceRoot, log, renderer => RenderIcon(renderer, log));
+            int code = RunWindow(log, clock, PreferenceStore.InMemory(log, clock), fonts, svg,
                 GameScreens.FolderInUse(message), ScreenNames.FolderInUse);
             return code == 1 ? 1 : FolderInUseExit;
         }
@@ -169,11 +158,11 @@ public sealed class DesktopHost
     private static string Version =>
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
-    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, FontSet fonts, Task<SvgRenderer> svgRenderer,
-        Task<RenderedPixels?>? icon, ScreenBuildList screens, string firstScreen)
+    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, FontSet fonts, SvgStart svg,
+        ScreenBuildList screens, string firstScreen)
     {
         using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
-        using var pictures = new PictureCache(svgRenderer, log, clock);
+        using var pictures = new PictureCache(svg, log, clock);
         var core = new GameHost(screens, new HostParts
         {
             Clock = clock,
@@ -188,8 +177,10 @@ public sealed class DesktopHost
             OpenLink = uri => LinkOpener.Open(uri, log),
         });
         var runtime = core.Runtime;
-        runtime.ScreenChanged += (_, now) =>
+        runtime.ScreenChanged += (old, now) =>
         {
+            // Leaving the first screen starts the SVG renderer, so it is warm before a picture is asked for.
+            if (old != null) _ = svg.Renderer;
             pictures.Prefetch(now);
             audio.ForgetSourcesNotOn(now);
         };
@@ -200,14 +191,14 @@ public sealed class DesktopHost
             renderer.StartFade();
         };
         var surface = new WindowSurface(renderer, clock, log, core.App, runtime);
-        // The icon is set once its pixels are ready, never holding up a frame.
-        if (icon != null)
-            surface.FrameShown += () =>
-            {
-                if (icon is not { IsCompleted: true }) return;
-                if (icon.IsCompletedSuccessfully && icon.Result is { } pixels) SetWindowIcon(pixels);
-                icon = null;
-            };
+        // The icon is set once the renderer has started and drawn it, never holding up a frame.
+        bool iconDone = false;
+        surface.FrameShown += () =>
+        {
+            if (iconDone || svg.IconIfStarted is not { IsCompleted: true } icon) return;
+            if (icon.IsCompletedSuccessfully && icon.Result is { } pixels) SetWindowIcon(pixels);
+            iconDone = true;
+        };
         runtime.Start(firstScreen);
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line));

@@ -20,7 +20,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
     /// <summary>How long a new box size must hold before the picture is rasterised for it again.</summary>
     public const double SettleSeconds = 0.25;
 
-    private readonly Task<SvgRenderer> _renderer;
+    private readonly SvgStart _svg;
     private readonly DebugLog _log;
     private readonly IClock _clock;
     private readonly Dictionary<string, Entry> _entries = new();
@@ -40,10 +40,10 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
         public double LastUsed;
     }
 
-    /// <param name="renderer">The SVG renderer, which may still be starting on another thread: only rasterising waits for it.</param>
-    public PictureCache(Task<SvgRenderer> renderer, DebugLog log, IClock clock)
+    /// <param name="svg">The SVG renderer, which may not have started yet: only rasterising starts it and waits for it.</param>
+    public PictureCache(SvgStart svg, DebugLog log, IClock clock)
     {
-        _renderer = renderer;
+        _svg = svg;
         _log = log;
         _clock = clock;
     }
@@ -141,7 +141,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
         entry.PendingBox = box;
         entry.Pending = _raster.Run(() =>
         {
-            using var svg = _renderer.GetAwaiter().GetResult().Load(file);
+            using var svg = _svg.Renderer.GetAwaiter().GetResult().Load(file);
             var cull = svg.Picture!.CullRect;
             var fitted = Fit(cull.Width, cull.Height, new Rectangle(0, 0, box.W, box.H));
             int w = Math.Max(1, (int)MathF.Round(fitted.Width)), h = Math.Max(1, (int)MathF.Round(fitted.Height));
