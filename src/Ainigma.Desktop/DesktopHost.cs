@@ -51,7 +51,8 @@ public sealed class DesktopHost
         log.Log($"Ainigma {Version} on {Environment.OSVersion}; data in {dataDir}");
 
         var clock = new StopwatchClock();
-        var prefs = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock);
+        // Reading and checking the stored preferences needs no window either; the lock above is already held.
+        var opening = Task.Run(() => PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock));
 
         // Missing font files are a broken install; the renderer itself starts on a pool thread, below.
         if (Enum.GetValues<Face>().Select(face => ShippedFonts.PathOf(ResourceRoot, face)).FirstOrDefault(f => !File.Exists(f)) is { } missing)
@@ -68,6 +69,7 @@ public sealed class DesktopHost
         string placementFile = Path.Combine(dataDir, "window.txt");
         if (!OpenWindow(log)) return 1;
         WindowPlacement? placed = null;
+        var prefs = opening.GetAwaiter().GetResult();
         try
         {
             if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
