@@ -123,14 +123,24 @@ public sealed class HeadlessHost
     public string RunScript(string script, int maxFrames = 100_000)
     {
         var output = new System.Text.StringBuilder();
-        var player = new ScriptPlayer(InputScript.Parse(script), Runtime, line => output.AppendLine(line));
-        var result = Core.Run(new StepSurface(this), player, maxFrames);
-        if (result.End == RunEnd.ScriptFailed) throw new InvalidOperationException(result.Failure);
+        RunScript(InputScript.Parse(script), line => output.AppendLine(line), maxFrames);
         return output.ToString();
     }
 
+    /// <summary>
+    /// Plays script steps, handing each line the script prints to <paramref name="output"/> as it is printed, and
+    /// running <paramref name="afterFrame"/> after every frame; throws with the failing line.
+    /// </summary>
+    public void RunScript(IReadOnlyList<ScriptStep> steps, Action<string> output, int maxFrames = 100_000, Action? afterFrame = null)
+    {
+        var player = new ScriptPlayer(steps, Runtime, output);
+        var result = Core.Run(new StepSurface(this, afterFrame), player, maxFrames);
+        if (result.End == RunEnd.ScriptFailed) throw new InvalidOperationException(result.Failure);
+        if (result.End == RunEnd.FrameLimit) throw new InvalidOperationException($"the script did not finish in {maxFrames} frames");
+    }
+
     /// <summary>Frames as <see cref="Step(InputFrame?)"/> runs them: one frame time on the clock each, nothing drawn.</summary>
-    private sealed class StepSurface(HeadlessHost host) : IHostSurface
+    private sealed class StepSurface(HeadlessHost host, Action? afterFrame) : IHostSurface
     {
         public bool CloseRequested => false;
         public (int Width, int Height) Size => host.Runtime.WindowSize;
@@ -143,6 +153,7 @@ public sealed class HeadlessHost
 
         public bool Show(GameRuntime runtime, string? screenshot)
         {
+            afterFrame?.Invoke();
             if (screenshot != null) host.Log.Log($"Screenshot '{screenshot}' skipped: the headless host has no window");
             return true;
         }

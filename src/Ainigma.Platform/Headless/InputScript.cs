@@ -7,7 +7,7 @@ namespace Ainigma.Platform.Headless;
 /// <summary>
 /// A plain-text script of input steps, one a line ("#" starts a comment):
 /// <c>click NAME</c>, <c>type TEXT</c>, <c>press KEY</c>, <c>wait N frames</c>, <c>wait S s</c>,
-/// <c>screenshot FILE</c>, <c>print</c>, <c>expect shown NAME</c>, <c>expect hidden NAME</c>,
+/// <c>screenshot FILE</c>, <c>print</c>, <c>say TEXT</c>, <c>expect shown NAME</c>, <c>expect hidden NAME</c>,
 /// <c>expect text NAME TEXT</c>, <c>expect screen NAME</c>, <c>expect enabled NAME</c>, <c>expect disabled NAME</c>.
 /// </summary>
 public sealed record ScriptStep(int Line, string Verb, string Argument);
@@ -26,7 +26,7 @@ public static class InputScript
             int space = trimmed.IndexOf(' ');
             string verb = space < 0 ? trimmed : trimmed[..space];
             string arg = space < 0 ? "" : trimmed[(space + 1)..];
-            if (verb is not ("click" or "type" or "press" or "wait" or "screenshot" or "print" or "expect"))
+            if (verb is not ("click" or "type" or "press" or "wait" or "screenshot" or "print" or "say" or "expect"))
                 throw new FormatException($"line {i + 1}: unknown step '{verb}'");
             steps.Add(new ScriptStep(i + 1, verb, arg));
         }
@@ -107,6 +107,11 @@ public sealed class ScriptPlayer
                 return true;
             case "print":
                 _output(Describe(_runtime));
+                return false;
+            case "say":
+                // Steps run before the frame they act on, so every frame before this line has ended, its save
+                // included: a watcher may take what was said as on disk.
+                _output(step.Argument);
                 return false;
             case "expect":
                 return Expect(step, screen);

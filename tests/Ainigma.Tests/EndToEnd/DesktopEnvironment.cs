@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text;
+using Ainigma.Desktop.Pictures;
+using SkiaSharp;
 
 namespace Ainigma.Tests.EndToEnd;
 
@@ -143,6 +145,35 @@ public static class XWindow
         var r = DesktopEnvironment.Run("xdotool", args, display, Patience);
         Assert.True(r.Exit == 0, $"xdotool {string.Join(' ', args)} failed: {r.Err}");
         return r.Out;
+    }
+
+    /// <summary>The share of a screenshot region's pixels that differ from its most common colour, 4 pixels in from its edges.</summary>
+    public static double Ink(string png, Ainigma.Platform.Core.Rect region)
+    {
+        using var bitmap = SKBitmap.Decode(png);
+        int x0 = (int)region.X + 4, y0 = (int)region.Y + 4, x1 = (int)region.Right - 4, y1 = (int)region.Bottom - 4;
+        var rgba = new byte[(x1 - x0) * (y1 - y0) * 4];
+        int i = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.Red, c.Green, c.Blue, 255);
+                i += 4;
+            }
+        return PictureCheck.InkShare(new RenderedPixels(rgba, x1 - x0, y1 - y0));
+    }
+
+    /// <summary>The share of a region's pixels that differ between two screenshots.</summary>
+    public static double Difference(string pngA, string pngB, Ainigma.Platform.Core.Rect region)
+    {
+        using var a = SKBitmap.Decode(pngA);
+        using var b = SKBitmap.Decode(pngB);
+        int x0 = (int)region.X, y0 = (int)region.Y, x1 = (int)region.Right, y1 = (int)region.Bottom, changed = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (a.GetPixel(x, y) != b.GetPixel(x, y)) changed++;
+        return changed / (double)Math.Max(1, (x1 - x0) * (y1 - y0));
     }
 
     public static (int X, int Y, int Width, int Height) Geometry(string display, string window)

@@ -1,8 +1,8 @@
 using Ainigma.Content;
 using Ainigma.Desktop;
-using Ainigma.Desktop.Pictures;
 using Ainigma.Screens;
 using Ainigma.State;
+using Ainigma.Tests.Game;
 using SkiaSharp;
 
 namespace Ainigma.Tests.EndToEnd;
@@ -21,23 +21,11 @@ public sealed class ModeWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>The share of a region's pixels that differ from its most common colour.</summary>
+    /// <summary>The share of ink in a canvas region of a window screenshot.</summary>
     private static double Ink(string png, Ainigma.Platform.Core.Rect canvasRegion)
     {
         using var bitmap = SKBitmap.Decode(png);
-        var box = Letterbox.Fit(bitmap.Width, bitmap.Height);
-        var r = box.ToWindow(canvasRegion);
-        int x0 = (int)r.X + 4, y0 = (int)r.Y + 4, x1 = (int)r.Right - 4, y1 = (int)r.Bottom - 4;
-        var rgba = new byte[(x1 - x0) * (y1 - y0) * 4];
-        int i = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-            {
-                var c = bitmap.GetPixel(x, y);
-                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.Red, c.Green, c.Blue, 255);
-                i += 4;
-            }
-        return PictureCheck.InkShare(new RenderedPixels(rgba, x1 - x0, y1 - y0));
+        return XWindow.Ink(png, Letterbox.Fit(bitmap.Width, bitmap.Height).ToWindow(canvasRegion));
     }
 
     [SkippableTheory]
@@ -113,5 +101,114 @@ public sealed class ModeWindowTests : IDisposable
         var pictureBox = new Ainigma.Platform.Core.Rect(20, 96, 500, 400);
         foreach (int season in new[] { 1, 2, 3, 4 })
             Assert.True(Ink(Shot("season" + season), pictureBox) > 0.02, $"the picture of season {season}'s first level is blank");
+    }
+
+    /// <summary>
+    /// Each mode with real pointer clicks, typing and keys: from the main menu its first three levels are won (each
+    /// riddle drawn), a hint is opened through an ad, the game is quit with its Exit button, the file holds the wins
+    /// and the hint, and a new start opens the fourth level but not the fifth and shows the hint again.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(RiddleMode.TextRiddles)]
+    [InlineData(RiddleMode.Rebus)]
+    [InlineData(RiddleMode.MathRiddles)]
+    [InlineData(RiddleMode.Journey)]
+    public void Three_levels_and_a_hint_are_played_with_real_input_and_found_again_after_quitting(RiddleMode mode)
+    {
+        _x.Require();
+        var records = ContentData.Load(mode);
+        string data = Path.Combine(_folder, "play");
+        string Tile(int level) => mode == RiddleMode.Journey ? $"Season1ListLevel{level}" : $"LevelListLevel{level}";
+        string Shot(string name) => Path.Combine(_folder, $"{mode}-{name}.png");
+        var key = (Enter: Ainigma.Platform.Core.Key.Enter, Escape: Ainigma.Platform.Core.Key.Escape);
+
+        using (var play = new WindowPlayer(_x.Display, data))
+        {
+            play.Press("space", Ainigma.Platform.Core.Key.Space);
+            play.Wait(1.5);
+            play.ExpectScreen(ScreenNames.MainMenu);
+            play.Click(mode + "Button");
+            play.ExpectScreen(ScreenNames.LevelList(mode));
+            play.Click(Tile(1));
+            for (int level = 1; level <= 3; level++)
+            {
+                play.ExpectScreen(ScreenNames.LevelScreen(mode));
+                // Level 3 is on the interstitial schedule: the window shows one (the shadow's ads stay unloaded).
+                if (level == 3) { Thread.Sleep(2800); play.Press("Escape", null); }
+                if (level == 1 && mode is RiddleMode.Journey or RiddleMode.MathRiddles) play.Press("Escape", key.Escape);
+                bool picture = mode != RiddleMode.TextRiddles && !ContentRules.IsTextLevel(mode, level);
+                var riddle = play.Shadow.Find(picture ? "RebusImage" : "TextAfairesi").WorldRect;
+                double ink = play.Ink(Shot($"level{level}"), riddle);
+                Assert.True(ink > (picture ? 0.02 : 0.001), $"{mode} level {level}: the riddle area is blank ({ink:0.0000})");
+                if (level == 2)
+                {
+                    play.Wait(0.5);
+                    GameFixture.CompleteAdLoads(play.Shadow);
+                    play.Click("PithikiHint");
+                    play.Wait(1);
+                    // Skipping the ad keeps the hint: it opened with the ad.
+                    play.Press("Escape", key.Escape);
+                    OpenHintPopup(play, Shot("hint"));
+                    play.Press("Escape", key.Escape);
+                }
+                play.Click("AnswerField");
+                play.Type(records[level - 1].Solution);
+                play.Press("Return", key.Enter);
+                Assert.True(play.Shadow.IsShown("WinningPanel"));
+                if (level < 3) play.Press("Return", key.Enter);
+            }
+            play.Press("Escape", key.Escape);
+            play.ExpectScreen(ScreenNames.LevelList(mode));
+            play.Press("Escape", key.Escape);
+            play.ExpectScreen(ScreenNames.MainMenu);
+            play.Click("ExitButton");
+            var code = play.Game.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(code == 0, $"Exit ended the game with {code?.ToString() ?? "nothing"}:\n{play.Game.Stderr}");
+            Assert.DoesNotContain("error:", play.Game.Stderr);
+        }
+
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))))
+        {
+            var state = ModeState.For(mode);
+            Assert.Equal(4, doc.RootElement.GetProperty("ints").GetProperty(state.LevelReached.Key).GetInt32());
+            using var table = System.Text.Json.JsonDocument.Parse(doc.RootElement.GetProperty("strings").GetProperty(state.HintsKey.Key).GetString()!);
+            var codes = table.RootElement.EnumerateObject().Single().Value.EnumerateArray().Take(4).Select(e => e.GetString() ?? "").ToArray();
+            Assert.Equal(new[] { "000", "100", "000", "000" }, codes);
+        }
+
+        using (var again = new WindowPlayer(_x.Display, data))
+        {
+            again.Press("space", Ainigma.Platform.Core.Key.Space);
+            again.Wait(1.5);
+            again.ExpectScreen(ScreenNames.MainMenu);
+            again.Click(mode + "Button");
+            again.ExpectScreen(ScreenNames.LevelList(mode));
+            // The fifth level stays locked: a click on it opens nothing.
+            again.Click(Tile(5));
+            Thread.Sleep(600);
+            Assert.Equal(0, again.Showings(ScreenNames.LevelScreen(mode)));
+            again.Click(Tile(4));
+            again.ExpectScreen(ScreenNames.LevelScreen(mode));
+            again.Press("Escape", key.Escape);
+            again.ExpectScreen(ScreenNames.LevelList(mode));
+            again.Click(Tile(2));
+            again.ExpectScreen(ScreenNames.LevelScreen(mode));
+            OpenHintPopup(again, Shot("hint-again"));
+        }
+    }
+
+    /// <summary>Clicks the first hint's button and checks its popup came up in the window, over what was there.</summary>
+    private static void OpenHintPopup(WindowPlayer play, string shot)
+    {
+        string before = shot.Replace(".png", "-before.png");
+        play.Screenshot(before);
+        play.Click("Hint1Koubi");
+        Assert.True(play.Shadow.IsShown("HintPopup"), "the first hint is not open");
+        Thread.Sleep(400);
+        play.Screenshot(shot);
+        // The popup dims the whole screen behind its card.
+        var canvas = play.OnDisplay(new Ainigma.Platform.Core.Rect(0, 0, Ainigma.Platform.Core.GameRuntime.CanvasWidth, Ainigma.Platform.Core.GameRuntime.CanvasHeight));
+        double changed = XWindow.Difference(before, shot, canvas);
+        Assert.True(changed > 0.6, $"the hint popup did not come up in the window ({changed:0.00} of the window changed)");
     }
 }
