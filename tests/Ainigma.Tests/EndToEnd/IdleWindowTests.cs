@@ -8,6 +8,7 @@ namespace Ainigma.Tests.EndToEnd;
 /// <summary>
 /// A still window draws nothing, yet a click, a key and a timed task answer at once. The Journey menu's season switch
 /// is the timed task: its loading page covers the tabs for three seconds on the runtime clock with nothing moving.
+/// The clicks and the key come while the window waits: each is measured from a still window.
 /// </summary>
 [Collection(DesktopWindowCollection.Name)]
 public sealed class IdleWindowTests : IDisposable
@@ -24,12 +25,14 @@ public sealed class IdleWindowTests : IDisposable
     public void A_waiting_window_still_answers_a_click_a_timed_task_and_a_key_at_once()
     {
         _x.Require();
+        var menu = new HeadlessHost(GameScreens.Create(new GameOptions())).Start(ScreenNames.MainMenu);
+        var journeyButton = menu.Find("JourneyButton").WorldRect;
         var layout = new HeadlessHost(GameScreens.Create(new GameOptions())).Start(ScreenNames.JourneyMenu);
         var tabRect = layout.Find("Season2Koubi").WorldRect;
         var first = layout.Find("Season1Koubi").WorldRect;
         var tabsRect = first with { Width = layout.Find("Season4Koubi").WorldRect.Right - first.X };
 
-        using var game = new GameProcess(_x.Display, "--data-dir", Path.Combine(_folder, "data"), "--screen", ScreenNames.JourneyMenu);
+        using var game = new GameProcess(_x.Display, "--data-dir", Path.Combine(_folder, "data"), "--screen", ScreenNames.MainMenu);
         var search = DesktopEnvironment.Run("xdotool", new[] { "search", "--sync", "--name", DesktopHost.Title }, _x.Display, Patience);
         Assert.True(search.Exit == 0, $"no window appeared: {search.Err}\n{game.Stderr}");
         string window = search.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
@@ -39,15 +42,17 @@ public sealed class IdleWindowTests : IDisposable
         var box = Letterbox.Fit(ww, wh);
         var tabs = box.ToWindow(tabsRect);
         var region = new SKRectI((int)(wx + tabs.X), (int)(wy + tabs.Y), (int)(wx + tabs.Right), (int)(wy + tabs.Bottom));
+        // Leaving the first screen also starts the picture renderer, which then warms up for a moment.
+        Click(box.ToWindow(journeyButton.Center), wx, wy);
+        Assert.True(game.WaitForStderr($"Screen {ScreenNames.JourneyMenu} shown", TimeSpan.FromSeconds(2)),
+            $"the click on Journey did not open the Journey menu within 2 s:\n{game.Stderr}");
         var click = box.ToWindow(tabRect.Center);
         XWindow.Xdotool(_x.Display, "mousemove", $"{(int)(wx + click.X)}", $"{(int)(wy + click.Y)}");
-        Thread.Sleep(1500);
+        Thread.Sleep(4000);
         Assert.True(TabsShown(region), $"the season tabs are not on screen:\n{game.Stderr}");
         AssertStill(game, "on the Journey menu", TimeSpan.FromSeconds(2));
 
-        XWindow.Xdotool(_x.Display, "mousedown", "1");
-        Thread.Sleep(100);
-        XWindow.Xdotool(_x.Display, "mouseup", "1");
+        Click(click, wx, wy);
         var clicked = DateTime.UtcNow;
         Assert.True(WaitFor(() => !TabsShown(region), TimeSpan.FromSeconds(2)),
             $"the click did not bring up the loading page within 2 s:\n{game.Stderr}");
@@ -63,6 +68,15 @@ public sealed class IdleWindowTests : IDisposable
         XWindow.Xdotool(_x.Display, "key", "Escape");
         Assert.True(game.WaitForStderr($"Screen {ScreenNames.MainMenu} shown", TimeSpan.FromSeconds(2)),
             $"Escape did not go back to the main menu within 2 s:\n{game.Stderr}");
+    }
+
+    private void Click(Ainigma.Platform.Core.Vec2 at, int wx, int wy)
+    {
+        XWindow.Xdotool(_x.Display, "mousemove", $"{(int)(wx + at.X)}", $"{(int)(wy + at.Y)}");
+        Thread.Sleep(100);
+        XWindow.Xdotool(_x.Display, "mousedown", "1");
+        Thread.Sleep(100);
+        XWindow.Xdotool(_x.Display, "mouseup", "1");
     }
 
     /// <summary>
