@@ -1,6 +1,7 @@
 using Ainigma.Bench;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
+using Ainigma.Platform.Ui;
 using BenchmarkDotNet.Running;
 
 // Disk writes are counted, not timed: 600 idle frames that each ask for a save should write nothing.
@@ -24,5 +25,15 @@ finally
 }
 
 if (args.Contains("--writes-only")) return 0;
+
+// Allocation on idle frames is counted outright too, every screen in one quick pass.
+Console.WriteLine("Bytes allocated per idle frame, over 600 frames (and whether a picture is shown):");
+foreach (var name in GameScreenCases.Names)
+{
+    var screenHost = GameScreenCases.Open(name);
+    bool picture = screenHost.Screen.Objects.OfType<ImageView>().Any(v => v.IsShown && v.Picture != null);
+    Console.WriteLine($"  {name,-26} {GameScreenCases.AllocatedPerIdleFrame(screenHost),8:0.0}  {(picture ? "picture" : "")}");
+}
+if (args.Contains("--allocations-only")) return 0;
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

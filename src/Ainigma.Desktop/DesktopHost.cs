@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ainigma.Desktop.Pictures;
 using Ainigma.Platform.Core;
 using Ainigma.Platform.Headless;
+using Ainigma.Platform.Hosting;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
 using Ainigma.Screens;
@@ -16,7 +17,6 @@ public sealed class DesktopHost
     private readonly CommandLine _options;
     private readonly IReadOnlyList<ScriptStep>? _script;
     private readonly ScreenBuildList _screens;
-    private bool _quit;
 
     private readonly Platform.Ads.AdNetworkSettings _ads;
 
@@ -51,37 +51,62 @@ public sealed class DesktopHost
         log.Log($"Ainigma {Version} on {Environment.OSVersion}; data in {dataDir}");
 
         var clock = new StopwatchClock();
-        var prefs = PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock);
+        // Reading and checking the stored preferences needs no window either; the lock above is already held.
+        var opening = Task.Run(() => PreferenceStore.Open(Path.Combine(dataDir, "preferences.json"), log, clock));
 
-        // Work that needs no window runs while the window opens.
-        SvgRenderer svgRenderer;
-        try
+        // Missing font files are a broken install; the renderer itself starts on a pool thread, below.
+        if (Enum.GetValues<Face>().Select(face => ShippedFonts.PathOf(ResourceRoot, face)).FirstOrDefault(f => !File.Exists(f)) is { } missing)
         {
-            svgRenderer = new SvgRenderer(ResourceRoot);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.LogError($"The game's resources are incomplete ({e.Message}); reinstall the game");
+            log.LogError($"The game's resources are incomplete ({missing} is missing); reinstall the game");
             return 3;
         }
-        // The renderer's faces live as long as the process: a picture may still be rasterising as the window closes.
-        PictureCache.WarmUp(svgRenderer, log);
+        // Work that needs no window runs on pool threads while the window opens: the content check (started before
+        // this) and the first screen's font atlases. The SVG renderer waits until a picture can be needed.
+        var svg = new SvgStart(ResourceRoot, log, renderer => RenderIcon(renderer, log));
+        string firstScreen = _options.FirstScreen ?? GameScreens.FirstScreen;
+        var fonts = new FontSet(log, ShippedFontFiles());
+        if (firstScreen == GameScreens.FirstScreen) PrepareFirstFonts(fonts, log);
         string placementFile = Path.Combine(dataDir, "window.txt");
         if (!OpenWindow(log)) return 1;
+        WindowPlacement? placed = null;
+        var prefs = opening.GetAwaiter().GetResult();
         try
         {
             if (GameContent.Report(_content.GetAwaiter().GetResult(), log)) return 3;
-            SetWindowIcon(svgRenderer, log);
-            PlaceWindow(WindowPlacement.Load(placementFile, log));
-            return RunWindow(log, clock, prefs, svgRenderer, _screens, _options.FirstScreen ?? GameScreens.FirstScreen);
+            placed = WindowPlacement.Load(placementFile, log);
+            PlaceWindow(placed);
+            return RunWindow(log, clock, prefs, fonts, svg, _screens, firstScreen);
         }
         finally
         {
             prefs.Save();
-            WindowPlacement.Current()?.Save(placementFile, log);
+            // An unchanged place is not written again: each write waits for the disk.
+            if (WindowPlacement.Current() is { } current && current != placed) current.Save(placementFile, log);
+            // The font textures go while the window's context still exists.
+            fonts.Dispose();
+            svg.FinishIfStarted(TimeSpan.FromSeconds(10));
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// Rasterises the opening screen's font atlases while the window opens. The screen is looked at in a preview
+    /// built from a list of its own, so the real first build still does what a first build does; the opening reads
+    /// no game state, so it can be built before the content check has finished.
+    /// </summary>
+    private void PrepareFirstFonts(FontSet fonts, DebugLog log) => Task.Run(() =>
+    {
+        try
+        {
+            var preview = GameScreens.Create(new GameOptions(Developer: _options.Developer)).Preview(GameScreens.FirstScreen);
+            Renderer.PrepareFonts(fonts, preview);
+        }
+        catch (Exception e)
+        {
+            // Only a head start is lost: the atlases are then made at the first frame.
+            log.LogError($"The opening's fonts could not be prepared early: {e.GetType().Name}: {e.Message}");
+        }
+    });
 
     /// <summary>The shipped font file of each face, or null where the game's resources lack it.</summary>
     private static Dictionary<Face, string?> ShippedFontFiles() => Enum.GetValues<Face>().ToDictionary(
@@ -104,7 +129,9 @@ public sealed class DesktopHost
         try
         {
             var clock = new StopwatchClock();
-            int code = RunWindow(log, clock, PreferenceStore.InMemory(log, clock), new SvgRenderer(ResourceRoot),
+            using var fonts = new FontSet(log, ShippedFontFiles());
+            var svg = new SvgStart(ResourceRoot, log, renderer => RenderIcon(renderer, log));
+            int code = RunWindow(log, clock, PreferenceStore.InMemory(log, clock), fonts, svg,
                 GameScreens.FolderInUse(message), ScreenNames.FolderInUse);
             return code == 1 ? 1 : FolderInUseExit;
         }
@@ -133,126 +160,55 @@ public sealed class DesktopHost
     private static string Version =>
         typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
-    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, SvgRenderer svgRenderer,
+    private int RunWindow(DebugLog log, StopwatchClock clock, PreferenceStore prefs, FontSet fonts, SvgStart svg,
         ScreenBuildList screens, string firstScreen)
     {
-        using var fonts = new FontSet(log, ShippedFontFiles());
         using var audio = new RaylibAudio(log, () => RaylibLog.NullAudioBackend);
-        using var pictures = new PictureCache(svgRenderer, log, clock);
-        var app = new AppServices(Version, log, () => _quit = true, uri => LinkOpener.Open(uri, log));
-        var runtime = new GameRuntime(screens, new PlatformServices
+        using var pictures = new PictureCache(svg, log, clock);
+        var core = new GameHost(screens, new HostParts
         {
             Clock = clock,
-            Prefs = prefs,
             Log = log,
-            App = app,
-            Resources = new FolderResources(ResourceRoot),
+            Prefs = prefs,
             Audio = audio,
             Measurer = fonts,
             Pictures = pictures,
+            ResourceRoot = ResourceRoot,
             Ads = new Platform.Ads.AdNetwork(_ads, inventory: GameScreens.HouseAdInventory()),
+            Version = Version,
+            OpenLink = uri => LinkOpener.Open(uri, log),
         });
-        runtime.ScreenChanged += (_, now) =>
+        var runtime = core.Runtime;
+        runtime.ScreenChanged += (old, now) =>
         {
+            // Leaving the first screen starts the SVG renderer, so it is warm before a picture is asked for.
+            if (old != null) _ = svg.Renderer;
             pictures.Prefetch(now);
             audio.ForgetSourcesNotOn(now);
         };
         var renderer = new Renderer(fonts, pictures, log, clock);
-        runtime.ScreenChanged += (_, _) => renderer.StartFade();
+        runtime.ScreenChanged += (_, now) =>
+        {
+            renderer.PrepareFonts(now);
+            renderer.StartFade();
+        };
+        var surface = new WindowSurface(renderer, clock, log, core.App, runtime);
+        // The icon is set once the renderer has started and drawn it, never holding up a frame.
+        bool iconDone = false;
+        surface.FrameShown += () =>
+        {
+            if (iconDone || svg.IconIfStarted is not { IsCompleted: true } icon) return;
+            if (icon.IsCompletedSuccessfully && icon.Result is { } pixels) SetWindowIcon(pixels);
+            iconDone = true;
+        };
         runtime.Start(firstScreen);
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line));
-        bool firstFrame = true;
-        var awake = new DisplayAwake(log);
-        // How long a screen change takes to reach the window: from the start of the frame whose input asked for
-        // it to the end of the first frame that shows the new screen with all its pictures.
-        double frameStarted = 0;
-        (string Name, double AskedAt, int Frames)? opening = null;
-        runtime.ScreenChanged += (_, now) => opening = (now.Name, frameStarted, 0);
-        while (!_quit)
-        {
-            frameStarted = clock.Now;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            awake.Tick(frameStarted, app.SleepTimeout);
-            if (Raylib.WindowShouldClose())
-            {
-                if (player == null) return 0;
-                ConsoleLogSink.Say(Console.Error, "The window was closed before the script finished");
-                return 1;
-            }
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            runtime.WindowSize = (width, height);
-            var input = InputReader.Read(Letterbox.Fit(width, height));
-            player?.BeforeFrame(input);
-            if (player?.Failure != null) return ScriptFailed(player.Failure);
-            runtime.Frame(input);
-
-            Raylib.BeginDrawing();
-            renderer.Draw(runtime, width, height);
-            string? shot = player?.PendingScreenshot;
-            Image? image = null;
-            if (shot != null)
-            {
-                // The picture is read before the buffers swap, while it is certainly the frame just drawn.
-                Rlgl.DrawRenderBatchActive();
-                image = Raylib.LoadImageFromScreen();
-            }
-            Raylib.EndDrawing();
-
-            if (opening is var (openedName, askedAt, frames))
-            {
-                opening = (openedName, askedAt, frames + 1);
-                if (renderer.PicturesWaiting == 0 || frames + 1 >= 120)
-                {
-                    log.Log($"Screen {openedName} shown {(clock.Now - askedAt) * 1000:0.0} ms and {frames + 1} frames after the frame that opened it" +
-                            (renderer.PicturesWaiting == 0 ? "" : $", {renderer.PicturesWaiting} pictures still waiting") +
-                            $"; managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB");
-                    opening = null;
-                }
-            }
-            if (firstFrame)
-            {
-                firstFrame = false;
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                log.Log($"First frame after {(long)sinceStart.TotalMilliseconds} ms");
-            }
-            if (image is Image taken)
-            {
-                bool saved = SaveScreenshot(taken, shot!, log);
-                Raylib.UnloadImage(taken);
-                if (!saved) return ScriptFailed($"the screenshot {shot} could not be saved");
-                player!.ScreenshotTaken();
-            }
-            if (player != null && player.Finished) return 0;
-        }
-        return 0;
-    }
-
-    private static int ScriptFailed(string failure)
-    {
-        ConsoleLogSink.Say(Console.Error, failure);
+        var result = core.Run(surface, player);
+        log.Log($"Drew {surface.FramesDrawn} frames in {clock.Now:0.0} s");
+        if (result.End != RunEnd.ScriptFailed) return 0;
+        ConsoleLogSink.Say(Console.Error, result.Failure!);
         return 1;
-    }
-
-    private static bool SaveScreenshot(Image image, string file, DebugLog log)
-    {
-        string path = Path.GetFullPath(file);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.LogError($"Cannot make the folder for {path}: {e.Message}");
-            return false;
-        }
-        if (!Raylib.ExportImage(image, path))
-        {
-            log.LogError($"Cannot write the screenshot {path}");
-            return false;
-        }
-        log.Log($"Screenshot saved to {path}");
-        return true;
     }
 
     /// <summary>Where the window was last time, when that still fits a monitor; else the usual size and place.</summary>
@@ -267,22 +223,29 @@ public sealed class DesktopHost
         Raylib.SetWindowPosition(saved.X, saved.Y);
     }
 
-    /// <summary>The window's icon is the game's own picture, rendered at the size desktops ask for most.</summary>
-    private static unsafe void SetWindowIcon(SvgRenderer svgRenderer, DebugLog log)
+    /// <summary>The window's icon is the game's own picture, rendered at the size desktops ask for most; any thread.</summary>
+    private static RenderedPixels? RenderIcon(SvgRenderer svgRenderer, DebugLog log)
     {
         try
         {
             using var svg = svgRenderer.Load(Path.Combine(ResourceRoot, "Icon", "ainigma.svg"));
-            var pixels = SvgRenderer.Render(svg.Picture!, 64, 64);
-            fixed (byte* p = pixels.Rgba)
-            {
-                var image = new Image { Data = p, Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Raylib.SetWindowIcon(image);
-            }
+            return SvgRenderer.Render(svg.Picture!, IconSize, IconSize);
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             log.Log($"The window icon cannot be drawn ({e.Message})");
+            return null;
+        }
+    }
+
+    private const int IconSize = 64;
+
+    private static unsafe void SetWindowIcon(RenderedPixels icon)
+    {
+        fixed (byte* p = icon.Rgba)
+        {
+            var image = new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
         }
     }
 

@@ -23,16 +23,17 @@ public static class InputReader
         return null;
     }
 
-    public static InputFrame Read(Letterbox box)
+    /// <summary>
+    /// Fills <paramref name="input"/> with what Raylib saw since its last poll. The window reads its input many times
+    /// a second while it waits, so one object serves every read and a read with nothing in it allocates nothing.
+    /// </summary>
+    public static InputFrame Read(Letterbox box, InputFrame input)
     {
-        var input = new InputFrame
-        {
-            Pointer = box.ToCanvas(new Vec2(Raylib.GetMouseX(), Raylib.GetMouseY())),
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
-            Wheel = Raylib.GetMouseWheelMove(),
-        };
+        input.Clear(box.ToCanvas(new Vec2(Raylib.GetMouseX(), Raylib.GetMouseY())));
+        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.Wheel = Raylib.GetMouseWheelMove();
         // Presses come from Raylib's queue, which keeps a key pressed and released within one frame (a quick tap)
         // that the per-frame key state would miss; such a tap counts as released too.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -48,10 +49,14 @@ public static class InputReader
         }
 
         // Raylib keeps typed characters in a short queue; all of it is taken every frame.
-        var typed = new StringBuilder();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
-        input.TypedText = typed.ToString();
+        int first = Raylib.GetCharPressed();
+        if (first != 0)
+        {
+            var typed = new StringBuilder();
+            for (int c = first; c != 0; c = Raylib.GetCharPressed())
+                if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+            input.TypedText = typed.ToString();
+        }
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)));

@@ -20,6 +20,8 @@ namespace Ainigma.Desktop;
 public sealed class Renderer
 {
     private const float CaretBlinkSeconds = 0.53f;
+    /// <summary>The caret stops blinking and stays on this long after the last edit, so a still screen draws nothing.</summary>
+    public const double CaretBlinkTimeoutSeconds = 6;
     private readonly FontSet _fonts;
     private readonly PictureCache _pictures;
 
@@ -50,9 +52,44 @@ public sealed class Renderer
         _clock = clock;
     }
 
+    /// <summary>
+    /// When the picture of the last frame drawn changes on its own: at once (negative infinity) while a screen fades
+    /// in or a picture is still on its way, at the caret's next blink, or never (infinity).
+    /// </summary>
+    public double NextChangeAt { get; private set; }
+
+    /// <summary>
+    /// Starts rasterising the atlases a screen's shown text asks for, side by side on pool threads, so its first
+    /// frame only uploads them. Text that shrinks to fit may still need a smaller atlas, made when it is drawn.
+    /// </summary>
+    public void PrepareFonts(Screen screen) => PrepareFonts(_fonts, screen);
+
+    /// <inheritdoc cref="PrepareFonts(Screen)"/>
+    public static void PrepareFonts(FontSet fonts, Screen screen)
+    {
+        var objects = screen.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            switch (objects[i])
+            {
+                case TextLabel { IsShown: true, Text.Length: > 0 } label:
+                    fonts.Prepare(label.Monospace ? Face.Mono : Face.Sans, label.FontSize);
+                    break;
+                case Button { IsShown: true, Caption.Length: > 0 } button:
+                    fonts.Prepare(Face.SansBold, button.FontSize);
+                    break;
+                case TextField { IsShown: true } field:
+                    fonts.Prepare(Face.Sans, field.FontSize);
+                    break;
+            }
+        }
+    }
+
     public void Draw(GameRuntime runtime, int windowWidth, int windowHeight)
     {
         _box = Letterbox.Fit(windowWidth, windowHeight);
+        NextChangeAt = double.PositiveInfinity;
+        _pictures.NewFrame();
         var screen = runtime.CurrentScreen;
         var background = screen?.Background ?? Theme.Paper;
         Raylib.ClearBackground(C(Theme.BarsFor(background)));
@@ -69,6 +106,7 @@ public sealed class Renderer
         // Overlays sit above the screen, out of its fade, and below the immediate-mode labels.
         if (runtime.OverlayLayer.Root.Children.Count > 0) DrawLayer(runtime.OverlayLayer, canvas);
         DrawImmediateGui(runtime.Gui);
+        if (PicturesWaiting > 0 || _pictures.Resettling) NextChangeAt = double.NegativeInfinity;
     }
 
     private void DrawLayer(Screen layer, Rectangle canvas)
@@ -91,6 +129,7 @@ public sealed class Renderer
     {
         double t = (_clock.Now - _fadeStarted) / FadeSeconds;
         if (t >= 1) return;
+        NextChangeAt = double.NegativeInfinity;
         var veil = background.WithAlpha((byte)(200 * (1 - Math.Clamp(t, 0, 1))));
         Raylib.DrawRectangleRec(canvas, C(veil));
     }
@@ -285,7 +324,14 @@ public sealed class Renderer
             DrawText(font, field.Text, inner.X - state.Scroll, y, size, canvasSize,
                 field.Interactable ? Theme.Ink : Theme.Muted);
         }
-        bool caretOn = (_clock.Now - state.ChangedAt) % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
+        double sinceChange = _clock.Now - state.ChangedAt;
+        bool blinking = sinceChange < CaretBlinkTimeoutSeconds;
+        bool caretOn = !blinking || sinceChange % (2 * CaretBlinkSeconds) < CaretBlinkSeconds;
+        if (focused && blinking)
+        {
+            double nextBlink = state.ChangedAt + (Math.Floor(sinceChange / CaretBlinkSeconds) + 1) * CaretBlinkSeconds;
+            NextChangeAt = Math.Min(NextChangeAt, nextBlink);
+        }
         if (focused && caretOn)
         {
             float cx = MathF.Round(inner.X - state.Scroll + caretX);

@@ -20,7 +20,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
     /// <summary>How long a new box size must hold before the picture is rasterised for it again.</summary>
     public const double SettleSeconds = 0.25;
 
-    private readonly SvgRenderer _renderer;
+    private readonly SvgStart _svg;
     private readonly DebugLog _log;
     private readonly IClock _clock;
     private readonly Dictionary<string, Entry> _entries = new();
@@ -40,14 +40,23 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
         public double LastUsed;
     }
 
-    public PictureCache(SvgRenderer renderer, DebugLog log, IClock clock)
+    /// <param name="svg">The SVG renderer, which may not have started yet: only rasterising starts it and waits for it.</param>
+    public PictureCache(SvgStart svg, DebugLog log, IClock clock)
     {
-        _renderer = renderer;
+        _svg = svg;
         _log = log;
         _clock = clock;
     }
 
     public int Count => _entries.Count;
+
+    /// <summary>
+    /// Whether a picture drawn since <see cref="NewFrame"/> is shown at a size its texture was not made for, so a
+    /// later frame swaps in a sharper one without any input.
+    /// </summary>
+    public bool Resettling { get; private set; }
+
+    public void NewFrame() => Resettling = false;
 
     public bool HasFailed(Picture picture) => _failed.Contains(picture.FilePath);
 
@@ -73,6 +82,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
         }
         if (entry.TextureBox != size && picture.Format == PictureFormat.Svg)
         {
+            Resettling = true;
             if (entry.WantedBox != size)
             {
                 entry.WantedBox = size;
@@ -131,7 +141,7 @@ public sealed class PictureCache : IPicturePreparer, IDisposable
         entry.PendingBox = box;
         entry.Pending = _raster.Run(() =>
         {
-            using var svg = _renderer.Load(file);
+            using var svg = _svg.Renderer.GetAwaiter().GetResult().Load(file);
             var cull = svg.Picture!.CullRect;
             var fitted = Fit(cull.Width, cull.Height, new Rectangle(0, 0, box.W, box.H));
             int w = Math.Max(1, (int)MathF.Round(fitted.Width)), h = Math.Max(1, (int)MathF.Round(fitted.Height));

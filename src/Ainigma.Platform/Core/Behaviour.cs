@@ -131,6 +131,12 @@ public abstract class Behaviour
     public virtual void OnImmediateGui(ImmediateGui gui) { }
     public virtual void OnDestroy() { }
 
+    /// <summary>
+    /// True while <see cref="OnFrame"/> moves something on its own, without input or a timed task; the host then
+    /// runs every frame instead of waiting for input.
+    /// </summary>
+    public virtual bool IsAnimating => false;
+
     /// <summary>Starts a timed task; its first step runs before this call returns.</summary>
     protected TimedTask StartTask(IEnumerable<Wait> steps)
     {

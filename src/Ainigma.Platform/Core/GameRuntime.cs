@@ -19,6 +19,8 @@ public sealed class GameRuntime
     private readonly HashSet<AudioSource> _audible = new();
     private readonly List<IOverlay> _overlays = new();
     private readonly ConcurrentQueue<Action> _posted = new();
+    /// <summary>What the screen sees of a frame whose input an overlay took: the pointer only.</summary>
+    private readonly InputFrame _pointerOnly = new();
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private int? _pendingLoad;
     private Button? _pressedButton;
@@ -102,6 +104,27 @@ public sealed class GameRuntime
 
     internal void RequestLoad(int index) => _pendingLoad = index;
 
+    /// <summary>
+    /// The clock time by which the next frame must run although no input came: at once (negative infinity) while
+    /// something moves, an overlay is up, a posted action or a screen load waits, or a timed task is due on the next
+    /// frame; else the earliest due time of a timed task; else infinity, when only input can change the screen. Hosts
+    /// that draw wait for input until then instead of drawing the same picture again.
+    /// </summary>
+    public double NextFrameDue()
+    {
+        var screen = CurrentScreen;
+        if (screen == null || !_posted.IsEmpty || _pendingLoad != null || _overlays.Count > 0) return double.NegativeInfinity;
+        double due = double.PositiveInfinity;
+        for (int i = 0; i < Tasks.Count; i++) due = Math.Min(due, Tasks[i].DueAt());
+        var behaviours = screen.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i].IsAnimating && behaviours[i].Object.IsShown) return double.NegativeInfinity;
+        var objects = screen.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Animator is { IsPlaying: true }) return double.NegativeInfinity;
+        return due;
+    }
+
     public void Frame(InputFrame input)
     {
         FrameNumber++;
@@ -123,7 +146,7 @@ public sealed class GameRuntime
         {
             // The overlay on top takes this frame's input whole, so a key or click meant for it does not also
             // reach the screen beneath.
-            Input.Set(new InputFrame { Pointer = input.Pointer });
+            Input.Set(_pointerOnly.Clear(input.Pointer));
             HandleWidgets(OverlayLayer, input);
         }
         else
@@ -244,6 +267,9 @@ public sealed class GameRuntime
         ScreenChanged?.Invoke(old, screen);
     }
 
+    /// <summary>Made once: a new delegate every frame would be the only allocation of an idle frame.</summary>
+    private Action<Button>? _pressFocused;
+
     /// <summary>
     /// Brings a behaviour attached to a screen past its build up to the screen's own step: bound and created at once,
     /// and activated too when the screen already is.
@@ -320,7 +346,7 @@ public sealed class GameRuntime
         var focused = screen.FocusedField;
         bool fieldTakesKeys = focused != null && focused.IsShown && focused.Screen == screen && (modal == null || focused.IsInside(modal));
         var current = CurrentScreen;
-        KeyboardFocus.Handle(screen, input, modal, fieldTakesKeys, b => Guard(b.Click, "button press"));
+        KeyboardFocus.Handle(screen, input, modal, fieldTakesKeys, _pressFocused ??= b => Guard(b.Click, "button press"));
         if (CurrentScreen != current || _pendingLoad != null) return;
         if (fieldTakesKeys && focused != null)
         {

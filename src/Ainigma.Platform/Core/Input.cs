@@ -18,6 +18,19 @@ public sealed class InputFrame
     public string TypedText { get; set; } = "";
     /// <summary>Clipboard text the player pasted this frame.</summary>
     public string? Pasted { get; set; }
+
+    /// <summary>Back to a frame in which nothing happened, with the pointer where it is, so one object can serve every frame.</summary>
+    public InputFrame Clear(Vec2 pointer = default)
+    {
+        Pointer = pointer;
+        PointerPressed = PointerReleased = PointerDown = false;
+        Wheel = 0;
+        KeysPressed.Clear();
+        KeysReleased.Clear();
+        TypedText = "";
+        Pasted = null;
+        return this;
+    }
 }
 
 /// <summary>Input polling for behaviours: what happened in the current frame.</summary>

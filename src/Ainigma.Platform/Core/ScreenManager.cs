@@ -18,6 +18,20 @@ public sealed class ScreenBuildList
     public IReadOnlyList<string> Names => _screens.Select(s => s.Name).ToList();
     public int IndexOf(string name) => _screens.FindIndex(s => s.Name == name);
     internal (string Name, Action<Screen> Build) this[int index] => _screens[index];
+
+    /// <summary>
+    /// Builds a screen on its own, with no runtime: its behaviours are attached but never bound, created or run, so
+    /// the objects show only what the layout puts there. A host looks at it on any thread to prepare what the first
+    /// frame will need; a layout that reads game state while it builds reads it here too.
+    /// </summary>
+    public Screen Preview(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"There is no screen named '{name}'");
+        var screen = new Screen(name, index, GameRuntime.CanvasWidth, GameRuntime.CanvasHeight, null);
+        _screens[index].Build(screen);
+        return screen;
+    }
 }
 
 /// <summary>Loads screens by name or build index. A load replaces the current screen at the end of the frame.</summary>

@@ -65,6 +65,18 @@ public sealed class TimedTask
         }
     }
 
+    /// <summary>
+    /// The clock time this task's next step is due at if no frame ran before: a frame wait and a finished request
+    /// are due at once, a request still running only once it finishes (a frame then looks again).
+    /// </summary>
+    internal double DueAt() => Finished ? double.PositiveInfinity : _waiting switch
+    {
+        Wait.SecondsWait => _dueAt,
+        Wait.FrameWait => double.NegativeInfinity,
+        Wait.RequestWait r => r.Request.IsCompleted ? double.NegativeInfinity : double.PositiveInfinity,
+        _ => double.PositiveInfinity,
+    };
+
     internal bool IsDue(double now, long frame) => !Finished && _waiting switch
     {
         Wait.SecondsWait => now >= _dueAt - 1e-9,

@@ -1,6 +1,7 @@
 using Ainigma.Platform.Ads;
 using Ainigma.Platform.AppServicesSdk;
 using Ainigma.Platform.Core;
+using Ainigma.Platform.Hosting;
 using Ainigma.Platform.Services;
 using Ainigma.Platform.Storage;
 using Ainigma.Platform.Text;
@@ -18,6 +19,8 @@ public sealed class HeadlessHost
 {
     public const double FrameSeconds = 1.0 / 60;
 
+    /// <param name="resourceRoot">The pictures' folder; by default the program's own folder.</param>
+    /// <param name="measurer">How text is measured; by default a fixed advance per character.</param>
     public HeadlessHost(ScreenBuildList buildList, string? prefsPath = null, string? resourceRoot = null,
         ManualClock? clock = null, DebugLog? log = null, Random? random = null, AdNetwork? ads = null,
         AppServicesBackend? appServicesSdk = null, string version = "1.0.0", bool isAndroid = false, ITextMeasurer? measurer = null)
@@ -27,30 +30,34 @@ public sealed class HeadlessHost
         Clock = clock ?? new ManualClock();
         Log = log ?? new DebugLog();
         Prefs = prefsPath == null ? PreferenceStore.InMemory(Log, Clock) : PreferenceStore.Open(prefsPath, Log, Clock);
-        App = new AppServices(version, Log, () => { }, uri => { OpenedLinks.Add(uri); return true; }, random, isAndroid);
-        Runtime = new GameRuntime(buildList, new PlatformServices
+        Core = new GameHost(buildList, new HostParts
         {
             Clock = Clock,
-            Prefs = Prefs,
             Log = Log,
-            App = App,
-            Resources = resourceRoot == null ? new FolderResources(AppContext.BaseDirectory) : new FolderResources(resourceRoot),
+            Prefs = Prefs,
             Audio = Audio,
             Measurer = measurer ?? FixedAdvanceMeasurer.Instance,
+            ResourceRoot = resourceRoot ?? AppContext.BaseDirectory,
             Ads = Ads,
             AppServicesSdk = AppServicesSdk,
-        })
-        { RethrowErrors = true };
+            Version = version,
+            OpenLink = uri => { OpenedLinks.Add(uri); return true; },
+            Random = random,
+            IsAndroid = isAndroid,
+            RethrowErrors = true,
+        });
     }
 
+    /// <summary>The core shared with the window host.</summary>
+    public GameHost Core { get; }
     public ManualClock Clock { get; }
     public DebugLog Log { get; }
     public PreferenceStore Prefs { get; }
-    public AppServices App { get; }
+    public AppServices App => Core.App;
     public AdNetwork Ads { get; }
     public AppServicesBackend AppServicesSdk { get; }
     public RecordingAudio Audio { get; } = new();
-    public GameRuntime Runtime { get; }
+    public GameRuntime Runtime => Core.Runtime;
     public List<Uri> OpenedLinks { get; } = new();
     public Screen Screen => Runtime.CurrentScreen ?? throw new InvalidOperationException("not started");
 
@@ -60,11 +67,13 @@ public sealed class HeadlessHost
         return this;
     }
 
+    private readonly InputFrame _noInput = new();
+
     /// <summary>Advances the clock by one frame time and runs a frame with the given input (none by default).</summary>
     public void Step(InputFrame? input = null)
     {
         Clock.Advance(FrameSeconds);
-        Runtime.Frame(input ?? new InputFrame());
+        Runtime.Frame(input ?? _noInput.Clear());
     }
 
     public void Step(int frames)
@@ -125,20 +134,28 @@ public sealed class HeadlessHost
     public void RunScript(IReadOnlyList<ScriptStep> steps, Action<string> output, int maxFrames = 100_000, Action? afterFrame = null)
     {
         var player = new ScriptPlayer(steps, Runtime, output);
-        for (int i = 0; i < maxFrames && !player.Finished; i++)
+        var result = Core.Run(new StepSurface(this, afterFrame), player, maxFrames);
+        if (result.End == RunEnd.ScriptFailed) throw new InvalidOperationException(result.Failure);
+        if (result.End == RunEnd.FrameLimit) throw new InvalidOperationException($"the script did not finish in {maxFrames} frames");
+    }
+
+    /// <summary>Frames as <see cref="Step(InputFrame?)"/> runs them: one frame time on the clock each, nothing drawn.</summary>
+    private sealed class StepSurface(HeadlessHost host, Action? afterFrame) : IHostSurface
+    {
+        public bool CloseRequested => false;
+        public (int Width, int Height) Size => host.Runtime.WindowSize;
+
+        public InputFrame NextInput(Func<double> nextDue)
         {
-            var input = new InputFrame();
-            player.BeforeFrame(input);
-            if (player.Failure != null) throw new InvalidOperationException(player.Failure);
-            Step(input);
-            afterFrame?.Invoke();
-            if (player.PendingScreenshot != null)
-            {
-                Log.Log($"Screenshot '{player.PendingScreenshot}' skipped: the headless host has no window");
-                player.ScreenshotTaken();
-            }
+            host.Clock.Advance(FrameSeconds);
+            return host._noInput.Clear();
         }
-        if (player.Failure != null) throw new InvalidOperationException(player.Failure);
-        if (!player.Finished) throw new InvalidOperationException($"the script did not finish in {maxFrames} frames");
+
+        public bool Show(GameRuntime runtime, string? screenshot)
+        {
+            afterFrame?.Invoke();
+            if (screenshot != null) host.Log.Log($"Screenshot '{screenshot}' skipped: the headless host has no window");
+            return true;
+        }
     }
 }

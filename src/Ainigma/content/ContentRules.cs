@@ -47,9 +47,11 @@ public static partial class ContentRules
 
     /// <summary>
     /// Every broken rule of a mode's records; pictures are looked for in the resources. A part of a set
-    /// (<paramref name="wholeSet"/> false, as a writer checks a draft) skips the rules on the count and order of levels.
+    /// (<paramref name="wholeSet"/> false, as a writer checks a draft) skips the rules on the count and order of levels;
+    /// <paramref name="pictureContents"/> false checks that each picture is where it belongs, not what is in it.
     /// </summary>
-    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, IResourceLoader resources, bool wholeSet = true)
+    public static List<ContentViolation> Check(RiddleMode mode, IReadOnlyList<RiddleRecord> records, IResourceLoader resources,
+        bool wholeSet = true, bool pictureContents = true)
     {
         var found = new List<ContentViolation>();
         void Fail(int level, string rule) => found.Add(new ContentViolation(mode, level, rule));
@@ -94,7 +96,7 @@ public static partial class ContentRules
                 Fail(level, isText || mode == RiddleMode.Journey ? $"the {textName} must not be empty" : "a picture level has an empty text");
 
             if (goodSolution && r.Hints.Length == 3) CheckHints(mode, r, text, isText, Fail);
-            CheckPicture(mode, level, isText, resources, Fail);
+            CheckPicture(mode, level, isText, resources, pictureContents, Fail);
         }
 
         foreach (var repeated in records.GroupBy(r => r.Win).Where(g => g.Count() > 3))
@@ -146,7 +148,7 @@ public static partial class ContentRules
         }
     }
 
-    private static void CheckPicture(RiddleMode mode, int level, bool isText, IResourceLoader resources, Action<int, string> fail)
+    private static void CheckPicture(RiddleMode mode, int level, bool isText, IResourceLoader resources, bool contents, Action<int, string> fail)
     {
         if (PicturePaths.Of(mode, level) is not { } path) return;
         var picture = resources.LoadPicture(path);
@@ -165,6 +167,7 @@ public static partial class ContentRules
             fail(level, $"the picture {path} must be SVG, not {picture.Format}");
             return;
         }
+        if (!contents) return;
         foreach (var problem in SvgProblems(resources.ReadText(picture))) fail(level, $"picture: {problem}");
     }
 

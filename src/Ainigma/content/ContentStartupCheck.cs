@@ -1,8 +1,8 @@
 namespace Ainigma.Content;
 
 /// <summary>
-/// Checks every shipped data set before the game builds its state, so a broken set stops the game with a message
-/// naming mode, level and rule instead of failing somewhere in play.
+/// Checks every shipped data set before the game builds its state, so a broken set or a missing picture stops the
+/// game with a message naming mode, level and rule instead of failing somewhere in play.
 /// </summary>
 public static class ContentStartupCheck
 {
@@ -22,7 +22,10 @@ public static class ContentStartupCheck
                 found.Add(new ContentViolation(mode, 0, $"the data set is not valid JSON ({e.Message})"));
                 continue;
             }
-            found.AddRange(ContentRules.Check(mode, records, resources));
+            // Every picture must be there, but reading and parsing all of them would cost more than the rest of the
+            // start together. Their contents are checked in the tests and by the contact sheets, and a picture
+            // damaged after install is logged and drawn as nothing.
+            found.AddRange(ContentRules.Check(mode, records, resources, pictureContents: false));
         }
         return found;
     }

@@ -96,6 +96,8 @@ public sealed class WinBurst : Behaviour
 
     public bool IsPlaying => _startedAt >= 0;
 
+    public override bool IsAnimating => IsPlaying;
+
     public override void OnFrame()
     {
         if (_startedAt < 0) return;
