@@ -80,15 +80,16 @@ public sealed class IdleWindowTests : IDisposable
     }
 
     /// <summary>
-    /// The whole game used at most a quarter of a core over the time: it waits instead of drawing frames (a window
-    /// that redraws every frame takes more than two cores under the software renderer).
+    /// The whole game used at most one core over the time: it waits instead of drawing frames. A window that redraws
+    /// every frame takes more than two cores under the software renderer; a waiting one takes next to none, and the
+    /// margin leaves room for the picture renderer's warm-up on a busy machine.
     /// </summary>
     private static void AssertStill(GameProcess game, string where, TimeSpan time)
     {
         int before = CpuTicks(game.Id);
         Thread.Sleep(time);
         int used = CpuTicks(game.Id) - before;
-        int allowed = (int)(time.TotalSeconds * TicksPerSecond / 4);
+        int allowed = (int)(time.TotalSeconds * TicksPerSecond);
         Assert.True(used <= allowed, $"the still window used {used} CPU ticks over {time.TotalSeconds} s {where}, more than {allowed}");
     }
 

@@ -137,24 +137,24 @@ public sealed class ModeWindowTests : IDisposable
                 if (level == 3) { Thread.Sleep(2800); play.Press("Escape", null); }
                 if (level == 1 && mode is RiddleMode.Journey or RiddleMode.MathRiddles) play.Press("Escape", key.Escape);
                 bool picture = mode != RiddleMode.TextRiddles && !ContentRules.IsTextLevel(mode, level);
-                var riddle = play.Shadow.Find(picture ? "RebusImage" : "TextAfairesi").WorldRect;
+                var riddle = play.Shadow.Find(picture ? LevelObjects.Picture : LevelObjects.RiddleCard).WorldRect;
                 double ink = play.Ink(Shot($"level{level}"), riddle);
                 Assert.True(ink > (picture ? 0.02 : 0.001), $"{mode} level {level}: the riddle area is blank ({ink:0.0000})");
                 if (level == 2)
                 {
                     play.Wait(0.5);
                     GameFixture.CompleteAdLoads(play.Shadow);
-                    play.Click("PithikiHint");
+                    play.Click(LevelObjects.HintRequest);
                     play.Wait(1);
                     // Skipping the ad keeps the hint: it opened with the ad.
                     play.Press("Escape", key.Escape);
                     OpenHintPopup(play, Shot("hint"));
                     play.Press("Escape", key.Escape);
                 }
-                play.Click("AnswerField");
+                play.Click(LevelObjects.AnswerField);
                 play.Type(records[level - 1].Solution);
                 play.Press("Return", key.Enter);
-                Assert.True(play.Shadow.IsShown("WinningPanel"));
+                Assert.True(play.Shadow.IsShown(LevelObjects.WinPanel));
                 if (level < 3) play.Press("Return", key.Enter);
             }
             play.Press("Escape", key.Escape);
@@ -202,8 +202,8 @@ public sealed class ModeWindowTests : IDisposable
     {
         string before = shot.Replace(".png", "-before.png");
         play.Screenshot(before);
-        play.Click("Hint1Koubi");
-        Assert.True(play.Shadow.IsShown("HintPopup"), "the first hint is not open");
+        play.Click(LevelObjects.Hint1Button);
+        Assert.True(play.Shadow.IsShown(LevelObjects.HintPopup), "the first hint is not open");
         Thread.Sleep(400);
         play.Screenshot(shot);
         // The popup dims the whole screen behind its card.

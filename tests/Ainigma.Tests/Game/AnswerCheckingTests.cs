@@ -3,6 +3,7 @@ using Ainigma.Content;
 using Ainigma.Platform.Ui;
 using Ainigma.Play;
 using Ainigma.State;
+using Ainigma.Screens;
 
 namespace Ainigma.Tests.Game;
 
@@ -73,15 +74,15 @@ public class AnswerCheckerTests
         var state = ModeState.For(mode);
         host.Prefs.Set(state.LevelReached, reached);
         GameFixture.OpenLevel(host, mode, level);
-        Assert.False(host.IsShown("WinningPanel"));
+        Assert.False(host.IsShown(LevelObjects.WinPanel));
         GameFixture.Answer(host, "  " + state.Solutions[level].ToUpperInvariant() + " ");
 
-        Assert.True(host.IsShown("WinningPanel"));
-        Assert.Equal(!nextHidden, host.IsShown("NextLevel"));
+        Assert.True(host.IsShown(LevelObjects.WinPanel));
+        Assert.Equal(!nextHidden, host.IsShown(LevelObjects.NextLevel));
         Assert.Equal(reachedAfter, host.Prefs.Get(state.LevelReached));
         Assert.Equal(level + 1, state.CurrentLevel);
         Assert.True(state.InterstitialFlag);
-        Assert.Equal("", host.Get<TextField>("AnswerField").Text);
+        Assert.Equal("", host.Get<TextField>(LevelObjects.AnswerField).Text);
         Assert.Equal(("AudioPlayer", "win"), host.Audio.Played[^1]);
     }
 
@@ -93,11 +94,11 @@ public class AnswerCheckerTests
         GameFixture.OpenLevel(host, RiddleMode.Rebus, 3);
         GameFixture.Answer(host, "certainly not this");
         Assert.Equal(("AudioPlayer", "fail"), host.Audio.Played[^1]);
-        Assert.Equal("", host.Get<TextField>("AnswerField").Text);
+        Assert.Equal("", host.Get<TextField>(LevelObjects.AnswerField).Text);
         Assert.Equal(3, GameManager.CurrentLevelRebus);
         Assert.Equal(3, host.Prefs.Get(PrefKeys.LevelReachedRebus));
         Assert.False(GameManager.DeikseAdProtiForaRebus);
-        Assert.False(host.IsShown("WinningPanel"));
+        Assert.False(host.IsShown(LevelObjects.WinPanel));
     }
 
     [Fact]
@@ -107,7 +108,7 @@ public class AnswerCheckerTests
         host.Prefs.Set(PrefKeys.LevelReachedMathRiddles, 5);
         GameFixture.OpenLevel(host, RiddleMode.MathRiddles, 5);
         GameFixture.Answer(host, GameManager.LEVEL_SOLUTIONS_MATHRIDDLES[5]);
-        host.Find("WinningPanel").Hide();
+        host.Find(LevelObjects.WinPanel).Hide();
         GameFixture.Answer(host, "wrong");
         Assert.True(GameManager.DeikseAdProtiForaMathRiddles);
         GameFixture.Answer(host, GameManager.LEVEL_SOLUTIONS_MATHRIDDLES[6]);
@@ -124,11 +125,11 @@ public class AnswerCheckerTests
         GameFixture.Answer(host, GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[200]);
         int played = host.Audio.Played.Count;
         // The win panel covers the field now, so the checker is called as a further submission would call it.
-        var field = host.Get<TextField>("AnswerField");
+        var field = host.Get<TextField>(LevelObjects.AnswerField);
         field.Text = "anything";
         host.Screen.Behaviours.OfType<AnswerChecker>().Single().Enter();
         Assert.Equal(played, host.Audio.Played.Count);
-        Assert.Equal("anything", host.Get<TextField>("AnswerField").Text);
+        Assert.Equal("anything", host.Get<TextField>(LevelObjects.AnswerField).Text);
         Assert.Equal(201, host.Prefs.Get(PrefKeys.LevelReachedTextRiddles));
         Assert.Equal(201, GameManager.CurrentLevelTextRiddles);
     }

@@ -15,7 +15,7 @@ public class FeedbackTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 1);
-        var field = host.Get<TextField>("AnswerField");
+        var field = host.Get<TextField>(LevelObjects.AnswerField);
         var home = field.AnchoredPosition;
 
         GameFixture.Answer(host, "  eggs ");
@@ -40,10 +40,10 @@ public class FeedbackTests
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 1);
         GameFixture.Answer(host, GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[1].ToUpperInvariant());
-        Assert.Equal(GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[1], host.Text("WinAnswer"));
+        Assert.Equal(GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[1], host.Text(LevelObjects.WinAnswer));
         Assert.True(host.IsShown("WinFlake1"));
         host.StepSeconds(WinBurst.Seconds + 0.1);
         Assert.False(host.IsShown("WinFlake1"));
-        Assert.True(host.IsShown("WinningPanel"));
+        Assert.True(host.IsShown(LevelObjects.WinPanel));
     }
 }

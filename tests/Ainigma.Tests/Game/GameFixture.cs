@@ -100,13 +100,13 @@ public sealed class GameFixture
     {
         CompleteAdLoads(host);
         CloseAds(host);
-        host.Click("PithikiHint");
+        host.Click(LevelObjects.HintRequest);
         CloseAds(host);
     }
 
     public static void Answer(HeadlessHost host, string answer)
     {
-        host.Get<TextField>("AnswerField").Text = answer;
-        host.Click("SubmitButton");
+        host.Get<TextField>(LevelObjects.AnswerField).Text = answer;
+        host.Click(LevelObjects.SubmitButton);
     }
 }

@@ -1,6 +1,7 @@
 using Ainigma.Content;
 using Ainigma.Platform.Ui;
 using Ainigma.State;
+using Ainigma.Screens;
 
 namespace Ainigma.Tests.Game;
 
@@ -61,8 +62,8 @@ public class HintTableTests
         var codes = GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED;
         Assert.Equal(("100", "110", "100"), (codes[4], codes[5], codes[6]));
         GameFixture.OpenLevel(second, RiddleMode.Rebus, 6);
-        Assert.Equal((true, true, false), (second.Get<Button>("Hint1Koubi").Interactable,
-            second.Get<Button>("Hint2Koubi").Interactable, second.Get<Button>("Hint3Koubi").Interactable));
+        Assert.Equal((true, true, false), (second.Get<Button>(LevelObjects.Hint1Button).Interactable,
+            second.Get<Button>(LevelObjects.Hint2Button).Interactable, second.Get<Button>(LevelObjects.Hint3Button).Interactable));
     }
 
     [Fact]
@@ -75,14 +76,14 @@ public class HintTableTests
         host.Prefs.Set(PrefKeys.TextRiddlesHints, HintTableStore.Serialize(table));
         HintTableStore.LoadOrCreate(host.Prefs, host.Log);
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 200);
-        Assert.False(host.Get<Button>("PithikiHint").Interactable);
-        Assert.True(host.IsShown("NoMoreHintsText"));
-        Assert.False(host.IsShown("AskHintText"));
-        Assert.True(host.Get<Button>("Hint3Koubi").Interactable);
+        Assert.False(host.Get<Button>(LevelObjects.HintRequest).Interactable);
+        Assert.True(host.IsShown(LevelObjects.NoMoreHintsText));
+        Assert.False(host.IsShown(LevelObjects.AskHintText));
+        Assert.True(host.Get<Button>(LevelObjects.Hint3Button).Interactable);
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 7);
-        Assert.True(host.Get<Button>("PithikiHint").Interactable);
-        Assert.Equal((true, true, false), (host.Get<Button>("Hint1Koubi").Interactable,
-            host.Get<Button>("Hint2Koubi").Interactable, host.Get<Button>("Hint3Koubi").Interactable));
+        Assert.True(host.Get<Button>(LevelObjects.HintRequest).Interactable);
+        Assert.Equal((true, true, false), (host.Get<Button>(LevelObjects.Hint1Button).Interactable,
+            host.Get<Button>(LevelObjects.Hint2Button).Interactable, host.Get<Button>(LevelObjects.Hint3Button).Interactable));
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public class HintTableTests
         Assert.Equal(("111", "100", "000", "000", ""), (codes[0], codes[1], codes[2], codes[199], codes[300]));
         Assert.Single(host.Log.ErrorLines);
         GameFixture.OpenLevel(host, RiddleMode.Rebus, 1);
-        Assert.False(host.Get<Button>("PithikiHint").Interactable);
+        Assert.False(host.Get<Button>(LevelObjects.HintRequest).Interactable);
     }
 
     [Fact]
@@ -139,7 +140,7 @@ public class HintTableTests
         GameFixture.OpenLevel(host, RiddleMode.Journey, 9);
         Assert.Contains("\"100\"", host.Prefs.Get(PrefKeys.JourneyHints));
         Assert.Equal(1, host.Prefs.Get(PrefKeys.LevelReached));
-        Assert.True(host.Get<Button>("Hint1Koubi").Interactable);
+        Assert.True(host.Get<Button>(LevelObjects.Hint1Button).Interactable);
     }
 
     [Fact]
@@ -199,8 +200,8 @@ public class HintTableTests
         Assert.Single(host.Log.ErrorLines, l => l.Contains("TEXTRIDDLES_HINTS") && l.Contains("levels 4, 5, 6"));
 
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 4);
-        Assert.Equal((false, false, false), (host.Get<Button>("Hint1Koubi").Interactable,
-            host.Get<Button>("Hint2Koubi").Interactable, host.Get<Button>("Hint3Koubi").Interactable));
+        Assert.Equal((false, false, false), (host.Get<Button>(LevelObjects.Hint1Button).Interactable,
+            host.Get<Button>(LevelObjects.Hint2Button).Interactable, host.Get<Button>(LevelObjects.Hint3Button).Interactable));
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 6);
         GameFixture.PressHint(host);
         var codes = GameManager.KestoMatrixTextRiddles.TEXTRIDDLES_HINTS_OPENED;

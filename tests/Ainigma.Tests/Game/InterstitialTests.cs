@@ -45,8 +45,8 @@ public class InterstitialTests
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.Rebus, 47);
         GameFixture.Answer(host, GameManager.LEVEL_SOLUTIONS_REBUS[47]);
-        host.Click("NextLevel");
-        Assert.Equal("Level 48", host.Text("LevelNumber"));
+        host.Click(LevelObjects.NextLevel);
+        Assert.Equal("Level 48", host.Text(LevelObjects.LevelNumber));
         GameFixture.CompleteAdLoads(host);
         Assert.True(InterstitialShown(host));
         GameFixture.CloseAds(host);

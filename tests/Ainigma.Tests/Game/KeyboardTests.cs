@@ -42,11 +42,11 @@ public class KeyboardTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 1);
-        TabTo(host, "PithikiHint");
+        TabTo(host, LevelObjects.HintRequest);
         host.Type(GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[1]);
         Assert.Null(host.Screen.FocusedButton);
         host.Press(Key.Enter);
-        Assert.True(host.IsShown("WinningPanel"));
+        Assert.True(host.IsShown(LevelObjects.WinPanel));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Ainigma.Content;
 using Ainigma.Platform.Ui;
 using Ainigma.State;
+using Ainigma.Screens;
 
 namespace Ainigma.Tests.Game;
 
@@ -12,14 +13,14 @@ public class LevelScreenTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.Journey, 120);
-        Assert.Equal("Level 120", host.Text("LevelNumber"));
-        Assert.Equal(GameManager.LEVEL_WIN_JOURNEY_TEXT[120], host.Text("WinText"));
-        Assert.Equal(GameManager.JOURNEYEXTRA_TEXT[120], host.Text("ExtraHelp"));
-        Assert.Equal(GameManager.JOURNEY_HINTS[120], new[] { host.Text("Hint1"), host.Text("Hint2"), host.Text("Hint3") });
-        Assert.False(host.IsShown("WinningPanel"));
-        Assert.True(host.IsShown("AskHintText"));
-        Assert.False(host.IsShown("NoMoreHintsText"));
-        Assert.False(host.Get<Button>("Hint1Koubi").Interactable);
+        Assert.Equal("Level 120", host.Text(LevelObjects.LevelNumber));
+        Assert.Equal(GameManager.LEVEL_WIN_JOURNEY_TEXT[120], host.Text(LevelObjects.WinText));
+        Assert.Equal(GameManager.JOURNEYEXTRA_TEXT[120], host.Text(LevelObjects.HelpText));
+        Assert.Equal(GameManager.JOURNEY_HINTS[120], new[] { host.Text(LevelObjects.Hint1), host.Text(LevelObjects.Hint2), host.Text(LevelObjects.Hint3) });
+        Assert.False(host.IsShown(LevelObjects.WinPanel));
+        Assert.True(host.IsShown(LevelObjects.AskHintText));
+        Assert.False(host.IsShown(LevelObjects.NoMoreHintsText));
+        Assert.False(host.Get<Button>(LevelObjects.Hint1Button).Interactable);
     }
 
     [Fact]
@@ -27,19 +28,19 @@ public class LevelScreenTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.Journey, 1);
-        Assert.True(host.IsShown("Tutorial"));
+        Assert.True(host.IsShown(LevelObjects.Tutorial));
         GameFixture.OpenLevel(host, RiddleMode.Journey, 2);
-        Assert.False(host.IsShown("Tutorial"));
+        Assert.False(host.IsShown(LevelObjects.Tutorial));
         GameFixture.OpenLevel(host, RiddleMode.Journey, 1);
-        Assert.True(host.IsShown("Tutorial"));
+        Assert.True(host.IsShown(LevelObjects.Tutorial));
     }
 
     [Theory]
     // stage before, level opened, prompt shown (or none), stage after
-    [InlineData(1, 10, "Rating10", 2)]
+    [InlineData(1, 10, LevelObjects.Rating10, 2)]
     [InlineData(2, 10, null, 2)]
     [InlineData(1, 50, null, 1)]
-    [InlineData(2, 50, "Rating50", 3)]
+    [InlineData(2, 50, LevelObjects.Rating50, 3)]
     [InlineData(3, 50, null, 3)]
     [InlineData(1, 11, null, 1)]
     public void Rating_prompts_show_once_each_and_only_in_order(int stage, int level, string? shown, int stageAfter)
@@ -47,8 +48,8 @@ public class LevelScreenTests
         var host = GameFixture.NewGame();
         host.Prefs.Set(PrefKeys.AskForRating, stage);
         GameFixture.OpenLevel(host, RiddleMode.Journey, level);
-        Assert.Equal(shown == "Rating10", host.IsShown("Rating10"));
-        Assert.Equal(shown == "Rating50", host.IsShown("Rating50"));
+        Assert.Equal(shown == LevelObjects.Rating10, host.IsShown(LevelObjects.Rating10));
+        Assert.Equal(shown == LevelObjects.Rating50, host.IsShown(LevelObjects.Rating50));
         Assert.Equal(stageAfter, host.Prefs.Get(PrefKeys.AskForRating));
     }
 
@@ -65,12 +66,12 @@ public class LevelScreenTests
         File.WriteAllText(file, "<svg/>");
         var host = GameFixture.NewGame(resources: resources);
         GameFixture.OpenLevel(host, mode, level);
-        Assert.Equal(text, host.IsShown("TextAfairesi"));
-        var picture = host.Get<ImageView>("RebusImage").Picture;
+        Assert.Equal(text, host.IsShown(LevelObjects.RiddleCard));
+        var picture = host.Get<ImageView>(LevelObjects.Picture).Picture;
         if (text)
         {
             Assert.Null(picture);
-            Assert.Equal(ModeState.For(mode).RiddleTexts[level], host.Text("RiddleText"));
+            Assert.Equal(ModeState.For(mode).RiddleTexts[level], host.Text(LevelObjects.RiddleText));
         }
         else
         {
@@ -83,8 +84,8 @@ public class LevelScreenTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.Journey, 7);
-        Assert.Null(host.Get<ImageView>("RebusImage").Picture);
-        Assert.Equal("Level 7", host.Text("LevelNumber"));
+        Assert.Null(host.Get<ImageView>(LevelObjects.Picture).Picture);
+        Assert.Equal("Level 7", host.Text(LevelObjects.LevelNumber));
     }
 
     [Fact]
@@ -92,9 +93,9 @@ public class LevelScreenTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.MathRiddles, 1);
-        Assert.True(host.IsShown("ProtoLevel"));
+        Assert.True(host.IsShown(LevelObjects.MathIntroduction));
         GameFixture.OpenLevel(host, RiddleMode.MathRiddles, 2);
-        Assert.False(host.IsShown("ProtoLevel"));
+        Assert.False(host.IsShown(LevelObjects.MathIntroduction));
     }
 
     [Fact]
@@ -102,7 +103,7 @@ public class LevelScreenTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 0);
-        Assert.Equal("", host.Text("LevelNumber"));
+        Assert.Equal("", host.Text(LevelObjects.LevelNumber));
         Assert.Contains(host.Log.ErrorLines, l => l.Contains("no level 0"));
     }
 
@@ -111,19 +112,19 @@ public class LevelScreenTests
     {
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.Journey, 37);
-        host.Click("Hint1Koubi");
-        Assert.False(host.IsShown("HintPopup"));
+        host.Click(LevelObjects.Hint1Button);
+        Assert.False(host.IsShown(LevelObjects.HintPopup));
         GameFixture.PressHint(host);
-        host.Click("Hint1Koubi");
-        Assert.True(host.IsShown("HintPopup"));
-        Assert.True(host.IsShown("Hint1"));
-        Assert.False(host.IsShown("Hint2"));
-        host.Click("CloseHint");
+        host.Click(LevelObjects.Hint1Button);
+        Assert.True(host.IsShown(LevelObjects.HintPopup));
+        Assert.True(host.IsShown(LevelObjects.Hint1));
+        Assert.False(host.IsShown(LevelObjects.Hint2));
+        host.Click(LevelObjects.CloseHint);
         GameFixture.PressHint(host);
         GameFixture.PressHint(host);
         Assert.Equal("111", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[36]);
-        Assert.False(host.Get<Button>("PithikiHint").Interactable);
-        Assert.True(host.IsShown("NoMoreHintsText"));
+        Assert.False(host.Get<Button>(LevelObjects.HintRequest).Interactable);
+        Assert.True(host.IsShown(LevelObjects.NoMoreHintsText));
         Assert.Contains("111", host.Log.Lines);
         Assert.All(GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED.Take(200), c => Assert.Equal("000", c));
     }

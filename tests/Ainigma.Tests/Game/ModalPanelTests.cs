@@ -18,7 +18,7 @@ public class ModalPanelTests
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, level);
         GameFixture.CloseAds(host);
         GameFixture.Answer(host, GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[level]);
-        Assert.True(host.IsShown("WinningPanel"));
+        Assert.True(host.IsShown(LevelObjects.WinPanel));
         return host;
     }
 
@@ -27,10 +27,10 @@ public class ModalPanelTests
     {
         var host = WonLevel(2);
         host.Type(GameManager.LEVEL_SOLUTIONS_TEXTRIDDLES[3]);
-        Assert.Equal("", host.Get<TextField>("AnswerField").Text);
+        Assert.Equal("", host.Get<TextField>(LevelObjects.AnswerField).Text);
         host.Press(Key.Enter);
-        Assert.Equal("Level 3", host.Text("LevelNumber"));
-        Assert.False(host.IsShown("WinningPanel"));
+        Assert.Equal("Level 3", host.Text(LevelObjects.LevelNumber));
+        Assert.False(host.IsShown(LevelObjects.WinPanel));
     }
 
     [Fact]
@@ -47,10 +47,10 @@ public class ModalPanelTests
         var host = GameFixture.NewGame();
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 1);
         GameFixture.PressHint(host);
-        host.Click("Hint1Koubi");
-        Assert.True(host.IsShown("HintPopup"));
+        host.Click(LevelObjects.Hint1Button);
+        Assert.True(host.IsShown(LevelObjects.HintPopup));
         host.Press(Key.Escape);
-        Assert.False(host.IsShown("HintPopup"));
+        Assert.False(host.IsShown(LevelObjects.HintPopup));
         Assert.Equal(ScreenNames.LevelScreen(RiddleMode.TextRiddles), host.Screen.Name);
         host.Press(Key.Escape);
         Assert.Equal(ScreenNames.LevelList(RiddleMode.TextRiddles), host.Screen.Name);

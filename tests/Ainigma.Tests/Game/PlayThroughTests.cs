@@ -32,10 +32,10 @@ public class PlayThroughTests
     /// <summary>The overlays a level screen may show when it opens, with the one level each belongs to.</summary>
     private static readonly (string Overlay, string Close, RiddleMode Mode, int Level)[] Overlays =
     [
-        ("Tutorial", "TutorialClose", RiddleMode.Journey, 1),
-        ("Rating10", "Rating10Later", RiddleMode.Journey, 10),
-        ("Rating50", "Rating50Later", RiddleMode.Journey, 50),
-        ("ProtoLevel", "ProtoLevelClose", RiddleMode.MathRiddles, 1),
+        (LevelObjects.Tutorial, "TutorialClose", RiddleMode.Journey, 1),
+        (LevelObjects.Rating10, "Rating10Later", RiddleMode.Journey, 10),
+        (LevelObjects.Rating50, "Rating50Later", RiddleMode.Journey, 50),
+        (LevelObjects.MathIntroduction, "ProtoLevelClose", RiddleMode.MathRiddles, 1),
     ];
 
     [Fact]
@@ -69,7 +69,7 @@ public class PlayThroughTests
         {
             OpenFromMainMenu(restarted, mode, level);
             for (int k = 1; k <= 3; k++) Assert.True(restarted.Get<Button>($"Hint{k}Koubi").Interactable == k <= hints, $"{mode} {level}: hint {k}");
-            Assert.Equal(hints < 3, restarted.Get<Button>("PithikiHint").Interactable);
+            Assert.Equal(hints < 3, restarted.Get<Button>(LevelObjects.HintRequest).Interactable);
             ReadHint(restarted, mode, level, hints);
             restarted.Click("BackButton");
             restarted.Click(mode == RiddleMode.Journey ? "Pinakida" : "BackButton");
@@ -87,11 +87,11 @@ public class PlayThroughTests
         for (int level = 1; level <= 200; level++)
         {
             WinLevel(host, mode, level);
-            if (level < 200) host.Click("NextLevel");
+            if (level < 200) host.Click(LevelObjects.NextLevel);
         }
         // The win panel covers the field: typing goes nowhere, and Enter takes its only way on, to the level list.
         host.Type("anything");
-        Assert.Equal("", host.Get<TextField>("AnswerField").Text);
+        Assert.Equal("", host.Get<TextField>(LevelObjects.AnswerField).Text);
         host.Press(Key.Enter);
         Assert.Equal(ScreenNames.LevelList(mode), host.Screen.Name);
         Assert.True(host.Get<Button>("LevelListLevel200").Interactable);
@@ -114,16 +114,16 @@ public class PlayThroughTests
                 if (level == 200)
                 {
                     // One riddle short of all 800, the secret still says no; then back to the last level.
-                    host.Click("ToLevelList");
+                    host.Click(LevelObjects.ToLevelList);
                     host.Click("Pinakida");
                     ExpectEndingLocked(host);
                     host.Click("JourneyButton");
                     OpenSeasonLevel(host, 4, 200);
                 }
                 WinLevel(host, mode, level);
-                if (level < last && level != 199) host.Click("NextLevel");
+                if (level < last && level != 199) host.Click(LevelObjects.NextLevel);
             }
-            host.Click("ToLevelList");
+            host.Click(LevelObjects.ToLevelList);
             Assert.Equal(ScreenNames.JourneyMenu, host.Screen.Name);
             for (int s = 1; s <= 4; s++)
                 Assert.True(host.Get<Button>($"CreditsSeason{s}").Interactable == s <= season, $"after season {season}: credits {s}");
@@ -159,7 +159,7 @@ public class PlayThroughTests
         if (mode == RiddleMode.Journey) OpenSeasonLevel(host, (level - 1) / 50 + 1, level);
         else host.Click($"LevelListLevel{level}");
         Assert.Equal(ScreenNames.LevelScreen(mode), host.Screen.Name);
-        Assert.Equal($"Level {level}", host.Text("LevelNumber"));
+        Assert.Equal($"Level {level}", host.Text(LevelObjects.LevelNumber));
         foreach (var (overlay, close, overlayMode, _) in Overlays)
             if (overlayMode == mode && host.IsShown(overlay)) host.Click(close);
     }
@@ -172,7 +172,7 @@ public class PlayThroughTests
     {
         var state = ModeState.For(mode);
         Assert.Equal(ScreenNames.LevelScreen(mode), host.Screen.Name);
-        Assert.Equal($"Level {level}", host.Text("LevelNumber"));
+        Assert.Equal($"Level {level}", host.Text(LevelObjects.LevelNumber));
         GameFixture.CompleteAdLoads(host);
         bool interstitial = GameFixture.ShownAd(host)?.Kind == AdFormat.Interstitial;
         Assert.True(interstitial == OnSchedule(level), $"{mode} {level}: interstitial {interstitial}");
@@ -185,7 +185,7 @@ public class PlayThroughTests
             if (expected) host.Click(close);
         }
         if (state.PicturePath(level) != null && state.TextOnlyLevels?.Contains(level) != true)
-            Assert.NotNull(host.Get<ImageView>("RebusImage").Picture);
+            Assert.NotNull(host.Get<ImageView>(LevelObjects.Picture).Picture);
 
         int hints = HintPlan.Where(p => p.Mode == mode && p.Level == level).Select(p => p.Hints).SingleOrDefault();
         for (int k = 1; k <= hints; k++)
@@ -196,12 +196,12 @@ public class PlayThroughTests
         ReadHint(host, mode, level, hints);
 
         Assert.Equal(level, host.Prefs.Get(state.LevelReached));
-        host.Click("AnswerField");
+        host.Click(LevelObjects.AnswerField);
         host.Type(state.Solutions[level]);
         host.Press(Key.Enter);
-        Assert.True(host.IsShown("WinningPanel"), $"{mode} {level} was not won");
+        Assert.True(host.IsShown(LevelObjects.WinPanel), $"{mode} {level} was not won");
         Assert.Equal(level + 1, host.Prefs.Get(state.LevelReached));
-        Assert.Equal(!state.SeasonEnds.Contains(level), host.IsShown("NextLevel"));
+        Assert.Equal(!state.SeasonEnds.Contains(level), host.IsShown(LevelObjects.NextLevel));
     }
 
     /// <summary>
@@ -219,10 +219,10 @@ public class PlayThroughTests
     {
         if (open == 0) return;
         host.Click($"Hint{open}Koubi");
-        Assert.True(host.IsShown("HintPopup"));
+        Assert.True(host.IsShown(LevelObjects.HintPopup));
         Assert.Equal(ModeState.For(mode).Hints[level][open - 1], host.Text($"Hint{open}"));
-        host.Click("CloseHint");
-        Assert.False(host.IsShown("HintPopup"));
+        host.Click(LevelObjects.CloseHint);
+        Assert.False(host.IsShown(LevelObjects.HintPopup));
     }
 
     private static void ExpectEndingLocked(HeadlessHost host)

@@ -14,8 +14,8 @@ public class RewardedHintTests
 {
     private static RewardedHintAd Reward(HeadlessHost host) => host.Screen.Behaviours.OfType<RewardedHintAd>().Single();
 
-    private static (bool, bool, bool) HintButtons(HeadlessHost host) => (host.Get<Button>("Hint1Koubi").Interactable,
-        host.Get<Button>("Hint2Koubi").Interactable, host.Get<Button>("Hint3Koubi").Interactable);
+    private static (bool, bool, bool) HintButtons(HeadlessHost host) => (host.Get<Button>(LevelObjects.Hint1Button).Interactable,
+        host.Get<Button>(LevelObjects.Hint2Button).Interactable, host.Get<Button>(LevelObjects.Hint3Button).Interactable);
 
     private static string Stored(HeadlessHost host, RiddleMode mode) => host.Prefs.Get(ModeState.For(mode).HintsKey);
 
@@ -42,9 +42,9 @@ public class RewardedHintTests
         Assert.Equal(HintTableStore.Serialize(GameManager.KestoMatrixRebus), Stored(host, RiddleMode.Rebus));
         Assert.Equal((next[0] == '1', next[1] == '1', next[2] == '1'), HintButtons(host));
         bool exhausted = next == "111";
-        Assert.Equal(!exhausted, host.Get<Button>("PithikiHint").Interactable);
-        Assert.Equal(!exhausted, host.IsShown("AskHintText"));
-        Assert.Equal(exhausted, host.IsShown("NoMoreHintsText"));
+        Assert.Equal(!exhausted, host.Get<Button>(LevelObjects.HintRequest).Interactable);
+        Assert.Equal(!exhausted, host.IsShown(LevelObjects.AskHintText));
+        Assert.Equal(exhausted, host.IsShown(LevelObjects.NoMoreHintsText));
     }
 
     [Fact]
@@ -57,16 +57,16 @@ public class RewardedHintTests
         GameFixture.CloseAds(host);
         int loads = host.Ads.LoadsRequested(AdFormat.Rewarded);
 
-        host.Click("PithikiHint");
-        Assert.Equal(RewardedHintAd.NoAdReady, host.Text("AskHintText"));
+        host.Click(LevelObjects.HintRequest);
+        Assert.Equal(RewardedHintAd.NoAdReady, host.Text(LevelObjects.AskHintText));
         Assert.Equal(loads + 1, host.Ads.LoadsRequested(AdFormat.Rewarded));
         Assert.Equal("000", GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED[2]);
 
         host.Ads.Settings.FailLoad = false;
         GameFixture.CompleteAdLoads(host);
-        host.Click("PithikiHint");
+        host.Click(LevelObjects.HintRequest);
         Assert.Equal("100", GameManager.KestoMatrixRebus.REBUS_HINTS_OPENED[2]);
-        Assert.Equal(RewardedHintAd.AskCaption, host.Text("AskHintText"));
+        Assert.Equal(RewardedHintAd.AskCaption, host.Text(LevelObjects.AskHintText));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class RewardedHintTests
         string stored = Stored(host, RiddleMode.Journey);
         int lines = host.Log.Lines.Count;
 
-        host.Click("PithikiHint");
+        host.Click(LevelObjects.HintRequest);
         Assert.Null(GameFixture.ShownAd(host));
         Assert.Equal("000", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
         Assert.Equal(stored, Stored(host, RiddleMode.Journey));
@@ -85,7 +85,7 @@ public class RewardedHintTests
         Assert.Single(host.Ads.Loads);
 
         GameFixture.CompleteAdLoads(host);
-        var button = host.Get<Button>("PithikiHint");
+        var button = host.Get<Button>(LevelObjects.HintRequest);
         button.Click();
         button.Click();
         Assert.Equal("100", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
@@ -93,10 +93,10 @@ public class RewardedHintTests
 
         // The closed ad asks for the next one; until that loads a press does nothing.
         GameFixture.CloseAds(host);
-        host.Click("PithikiHint");
+        host.Click(LevelObjects.HintRequest);
         Assert.Equal("100", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
         GameFixture.CompleteAdLoads(host);
-        host.Click("PithikiHint");
+        host.Click(LevelObjects.HintRequest);
         Assert.Equal("110", GameManager.KestoMatrixJourney.JOURNEY_HINTS_OPENED[4]);
         Assert.Equal(2, host.Ads.Shows);
     }
@@ -110,7 +110,7 @@ public class RewardedHintTests
         var host = GameFixture.NewGame(prefs);
         GameFixture.OpenLevel(host, RiddleMode.TextRiddles, 30);
         GameFixture.CompleteAdLoads(host);
-        host.Click("PithikiHint");
+        host.Click(LevelObjects.HintRequest);
         var ad = GameFixture.ShownAd(host)!;
         host.StepSeconds(watched);
         host.Press(Key.Escape);
@@ -121,12 +121,12 @@ public class RewardedHintTests
         Assert.Equal(!rewarded, ad.BrokenOff);
         // Escape went to the ad, not to the back control beneath it.
         Assert.Equal(ScreenNames.LevelScreen(RiddleMode.TextRiddles), host.Screen.Name);
-        Assert.True(host.Get<Button>("Hint1Koubi").Interactable);
+        Assert.True(host.Get<Button>(LevelObjects.Hint1Button).Interactable);
 
         var restarted = GameFixture.NewGame(prefs);
         Assert.Equal("100", GameManager.KestoMatrixTextRiddles.TEXTRIDDLES_HINTS_OPENED[29]);
         GameFixture.OpenLevel(restarted, RiddleMode.TextRiddles, 30);
-        Assert.True(restarted.Get<Button>("Hint1Koubi").Interactable);
+        Assert.True(restarted.Get<Button>(LevelObjects.Hint1Button).Interactable);
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public class RewardedHintTests
         GameFixture.OpenLevel(host, RiddleMode.MathRiddles, 9);
         GameFixture.CompleteAdLoads(host);
         int loads = requested.Count;
-        host.Click("PithikiHint");
+        host.Click(LevelObjects.HintRequest);
         Assert.Equal("100", GameManager.KestoMatrixMathRiddles.MATHRIDDLES_HINTS_OPENED[8]);
         Assert.Equal(showFails, GameFixture.ShownAd(host) == null);
         var state = Snapshot(host);
@@ -181,7 +181,7 @@ public class RewardedHintTests
     }
 
     private static string Snapshot(HeadlessHost host) => string.Join("|",
-        HintButtons(host), host.Get<Button>("PithikiHint").Interactable, host.IsShown("AskHintText"), host.IsShown("NoMoreHintsText"),
+        HintButtons(host), host.Get<Button>(LevelObjects.HintRequest).Interactable, host.IsShown(LevelObjects.AskHintText), host.IsShown(LevelObjects.NoMoreHintsText),
         host.Prefs.Get(PrefKeys.MathRiddlesHints), string.Join(",", GameManager.KestoMatrixMathRiddles.MATHRIDDLES_HINTS_OPENED),
         GameManager.CurrentLevelMathRiddles, host.Screen.Name);
 }

@@ -78,8 +78,8 @@ public sealed class StoredValuesTests : IDisposable
         GameFixture.OpenLevel(host, mode, level);
         GameFixture.CompleteAdLoads(host);
 
-        Assert.False(host.Get<Button>("PithikiHint").Interactable);
-        Assert.False(host.Get<Button>("Hint1Koubi").Interactable);
+        Assert.False(host.Get<Button>(LevelObjects.HintRequest).Interactable);
+        Assert.False(host.Get<Button>(LevelObjects.Hint1Button).Interactable);
         // The request's handler refuses too, whatever calls it.
         host.Screen.Behaviours.OfType<RewardedHintAd>().Single().ShowRewardedVideo();
         host.Step();

@@ -60,7 +60,7 @@ public sealed class TextFitTests : IDisposable
         {
             GameFixture.OpenLevel(host, mode, level);
             // The answer is shown on the win panel as it is stored.
-            host.Get<TextLabel>("WinAnswer").Text = state.Solutions[level];
+            host.Get<TextLabel>(LevelObjects.WinAnswer).Text = state.Solutions[level];
             CheckAll(host, $"{mode} level {level}");
         }
         Assert.True(_misfits.Count == 0, string.Join("\n", _misfits));
@@ -70,7 +70,7 @@ public sealed class TextFitTests : IDisposable
     {
         var data = new TheoryData<string, string, string>
         {
-            { ScreenNames.LevelScreen(RiddleMode.Rebus), "AskHintText", RewardedHintAd.NoAdReady },
+            { ScreenNames.LevelScreen(RiddleMode.Rebus), LevelObjects.AskHintText, RewardedHintAd.NoAdReady },
             { ScreenNames.MainMenu, "RebusProgress", $"{ContentRules.Levels} / {ContentRules.Levels}" },
         };
         foreach (var outcome in new[] { "Checking…", AppUpdateCheck.UpToDate, AppUpdateCheck.NewerAvailable, AppUpdateCheck.Unreachable, BuildSettings.NoUpdateServer })
