@@ -11,23 +11,14 @@ seconds=${SECONDS_IDLE:-10}
 settle=${SETTLE:-4}
 command -v Xvfb >/dev/null || { echo "Xvfb is needed (apt-get install xvfb)" >&2; exit 2; }
 
-work=$(mktemp -d)
-xvfb_pid=""
-cleanup() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
+source bench/virtual-display.sh
 
 dotnet build -c Release src/Ainigma.Desktop/Ainigma.Desktop.csproj -v q -nologo >/dev/null
 dotnet build -c Release bench/MinimalWindow/MinimalWindow.csproj -v q -nologo >/dev/null
 game=(dotnet src/Ainigma.Desktop/bin/Release/net10.0/Ainigma.Desktop.dll)
 minimal=(dotnet bench/MinimalWindow/bin/Release/net10.0/MinimalWindow.dll)
 
-exec 3< <(Xvfb -displayfd 1 -screen 0 1024x1280x24 -nolisten tcp 2>"$work/xvfb.log")
-xvfb_pid=$!
-read -r -t 20 display <&3 || { echo "Xvfb did not start: $(cat "$work/xvfb.log")" >&2; exit 1; }
-export DISPLAY=":$display"
+start_virtual_display
 hz=$(getconf CLK_TCK)
 
 # Starts a program, lets it settle, and prints the CPU seconds (all its threads) it used over the next SECONDS.

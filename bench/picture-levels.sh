@@ -19,17 +19,8 @@ data_set="src/Ainigma/content/data/$(echo "$mode" | tr '[:upper:]' '[:lower:]').
 dotnet build -c Release src/Ainigma.Desktop/Ainigma.Desktop.csproj -v q -nologo >/dev/null
 game=(dotnet src/Ainigma.Desktop/bin/Release/net10.0/Ainigma.Desktop.dll --verbose)
 
-work=$(mktemp -d)
-xvfb_pid=""
-cleanup() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
-exec 3< <(Xvfb -displayfd 1 -screen 0 1024x1280x24 -nolisten tcp 2>"$work/xvfb.log")
-xvfb_pid=$!
-read -r -t 20 display <&3 || { echo "Xvfb did not start: $(cat "$work/xvfb.log")" >&2; exit 1; }
-export DISPLAY=":$display"
+source bench/virtual-display.sh
+start_virtual_display
 
 case "$mode" in
   Journey) reached=levelReached; list=JourneyMenu; tile=Season1ListLevel; level_screen=JourneyLevel ;;
