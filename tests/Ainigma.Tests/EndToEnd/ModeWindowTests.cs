@@ -39,7 +39,8 @@ public sealed class ModeWindowTests : IDisposable
         string picture = Path.Combine(_folder, "picture.png"), text = Path.Combine(_folder, "text.png");
         string open = mode == RiddleMode.Journey ? "click Season1ListLevel1\nwait 20 frames\nclick TutorialClose" : "click LevelListLevel1\nwait 20 frames";
         if (mode == RiddleMode.MathRiddles) open += "\nclick ProtoLevelClose";
-        // Level 2 of Rebus and of Math Riddles is a text level; Journey has none.
+        // Level 2 of Rebus and of Math Riddles is a text level; Journey has none. The first picture of a run waits for
+        // the picture renderer, which starts as the main menu is left, so on a loaded machine it is given two seconds.
         string second = mode == RiddleMode.Journey ? "" : $"""
             click NextLevel
             wait 20 frames
@@ -52,6 +53,7 @@ public sealed class ModeWindowTests : IDisposable
             {open}
             wait 20 frames
             expect text LevelNumber Level 1
+            wait 2 s
             screenshot {picture}
             type {state.Solutions[1]}
             press Enter
