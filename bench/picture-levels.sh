@@ -68,11 +68,13 @@ PY
 fi
 
 # 2. Memory over many picture level screens.
-python3 - "$data_set" "$mode" "$soak" > "$work/soak.txt" <<'PY'
+# Memory is read after 10 screens, a tenth, a quarter, a half and three quarters of the soak, and at its end.
+checkpoints=$(python3 -c "import sys; s = int(sys.argv[1]); print(*sorted({n for n in (10, s // 10, s // 4, s // 2, 3 * s // 4, s) if n >= 10}))" "$soak")
+python3 - "$data_set" "$mode" "$soak" $checkpoints > "$work/soak.txt" <<'PY'
 import json, sys
 records = json.load(open(sys.argv[1]))
 mode, soak = sys.argv[2], int(sys.argv[3])
-checkpoints = sorted({n for n in (10, soak // 10, soak // 4, soak // 2, 3 * soak // 4, soak) if n >= 10})
+checkpoints = {int(n) for n in sys.argv[4:]}
 levels = [r["level"] for r in records if (mode == "Journey" or not r.get("text")) and r["level"] > 1]
 tile = "Season1ListLevel" if mode == "Journey" else "LevelListLevel"
 if mode == "Journey": levels = [l for l in levels if l <= 50]
@@ -101,10 +103,9 @@ while kill -0 "$pid" 2>/dev/null; do
   sleep 0.2
 done
 wait "$pid" || { echo "the soak script failed:" >&2; tail -5 "$work/soak.log" >&2; exit 1; }
-python3 - "$soak" "${readings[@]}" <<'PY'
+python3 - "$checkpoints" "${readings[@]}" <<'PY'
 import sys
-soak, readings = int(sys.argv[1]), [int(r) for r in sys.argv[2:]]
-checkpoints = sorted({n for n in (10, soak // 10, soak // 4, soak // 2, 3 * soak // 4, soak) if n >= 10})
+checkpoints, readings = [int(n) for n in sys.argv[1].split()], [int(r) for r in sys.argv[2:]]
 if len(readings) != len(checkpoints): sys.exit(f"expected {len(checkpoints)} memory readings, got {len(readings)}")
 print("resident memory (MiB) after N picture level screens: " + ", ".join(f"{n}: {r / 1024:.0f}" for n, r in zip(checkpoints, readings)))
 later = readings[len(readings) // 2:]
