@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Globalization;
+using System.IO.Hashing;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -36,16 +38,19 @@ internal sealed class StoreFileRead
 }
 
 /// <summary>
-/// The preference file: {"ints": {...}, "strings": {...}, "check": "sha256:..."}, indented with one value a line.
+/// The preference file: {"ints": {...}, "strings": {...}, "check": "xxh3:..."}, indented with one value a line.
 /// The check hashes every byte before its own line, so any change to the file is seen even where the JSON still
 /// parses, and a salvage proves it found every value unchanged when the lines it found, laid out again, hash to it.
+/// The check guards against damage, not against a person editing the file, so a fast non-cryptographic hash does;
+/// files from before it carry a "sha256:" check, which is still read, and the next save writes the new one.
 /// Files written before the check existed have none and are read as they are; readers that know nothing of it skip
 /// it.
 /// </summary>
 internal static class StoreFormat
 {
     public const string CheckMember = "check";
-    private const string CheckPrefix = "sha256:";
+    private const string CheckPrefix = "xxh3:";
+    private const string OldCheckPrefix = "sha256:";
     private const int CheckHexDigits = 16;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly JsonDocumentOptions Strict = new() { MaxDepth = 4 };
@@ -68,7 +73,7 @@ internal static class StoreFormat
         head.Write(",\n  \"strings\": "u8);
         LaidOut(head, file, strings);
         head.Write(",\n"u8);
-        return CheckOf(head.WrittenSpan) == check;
+        return CheckOf(head.WrittenSpan, check) == check;
     }
 
     private static void LaidOut(ArrayBufferWriter<byte> head, ReadOnlySpan<byte> file, List<(Range Key, Range Value)> entries)
@@ -98,14 +103,17 @@ internal static class StoreFormat
         if (line < 0) return null;
         var rest = file[(line + lead.Length)..];
         int close = rest.IndexOf((byte)'"');
-        if (close != CheckPrefix.Length + CheckHexDigits) return null;
+        if (close < 0 || close > OldCheckPrefix.Length + CheckHexDigits) return null;
         string value = Encoding.Latin1.GetString(rest[..close]);
-        return IsCheck(value) ? (value, CheckOf(file[..(line + 1)]) == value) : null;
+        return IsCheck(value) ? (value, CheckOf(file[..(line + 1)], value) == value) : null;
     }
 
-    public static bool IsCheck(string s) =>
-        s.Length == CheckPrefix.Length + CheckHexDigits && s.StartsWith(CheckPrefix, StringComparison.Ordinal) &&
-        s.AsSpan(CheckPrefix.Length).IndexOfAnyExcept("0123456789abcdef") < 0;
+    public static bool IsCheck(string s) => PrefixOf(s) is { } prefix && s.Length == prefix.Length + CheckHexDigits &&
+        s.AsSpan(prefix.Length).IndexOfAnyExcept("0123456789abcdef") < 0;
+
+    private static string? PrefixOf(string check) =>
+        check.StartsWith(CheckPrefix, StringComparison.Ordinal) ? CheckPrefix
+        : check.StartsWith(OldCheckPrefix, StringComparison.Ordinal) ? OldCheckPrefix : null;
 
     /// <summary>Reads a file's bytes; never throws. A file that is not whole is salvaged line by line.</summary>
     public static StoreFileRead Read(ReadOnlyMemory<byte> bytes)
@@ -245,10 +253,22 @@ internal static class StoreFormat
         sb.Append("  }");
     }
 
-    private static string CheckOf(ReadOnlySpan<byte> head)
+    /// <summary>The check a file writes now.</summary>
+    private static string CheckOf(ReadOnlySpan<byte> head) =>
+        CheckPrefix + XxHash3.HashToUInt64(head).ToString("x16", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The check of the same kind as one found in a file. Only a file from before the fast check loads the
+    /// cryptography library, which a start otherwise does without.
+    /// </summary>
+    private static string CheckOf(ReadOnlySpan<byte> head, string found) =>
+        PrefixOf(found) == OldCheckPrefix ? OldCheckOf(head) : CheckOf(head);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string OldCheckOf(ReadOnlySpan<byte> head)
     {
         Span<byte> hash = stackalloc byte[32];
         SHA256.HashData(head, hash);
-        return CheckPrefix + Convert.ToHexStringLower(hash[..(CheckHexDigits / 2)]);
+        return OldCheckPrefix + Convert.ToHexStringLower(hash[..(CheckHexDigits / 2)]);
     }
 }

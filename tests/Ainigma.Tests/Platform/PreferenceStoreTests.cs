@@ -116,6 +116,30 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_the_older_sha256_check_is_verified_by_it_and_the_next_save_writes_the_fast_check()
+    {
+        const string head = "{\n  \"ints\": {\n    \"levelReached\": 12\n  },\n  \"strings\": {},\n";
+        string OldCheckedFile(string body) =>
+            body + $"  \"check\": \"sha256:{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body))[..8])}\"\n}}\n";
+
+        File.WriteAllText(PrefsPath, OldCheckedFile(head));
+        var store = Open();
+        Assert.Equal(12, store.GetInt("levelReached", 1));
+        Assert.Empty(_log.ErrorLines);
+        store.SetInt("levelReached", 13);
+        store.Save();
+        Assert.Matches("\"check\": \"xxh3:[0-9a-f]{16}\"", File.ReadAllText(PrefsPath));
+        Assert.Equal(13, Open().GetInt("levelReached", 1));
+        Assert.Empty(_log.ErrorLines);
+
+        // The old check still catches a changed byte.
+        File.Delete(PrefsPath + ".bak");
+        File.WriteAllText(PrefsPath, OldCheckedFile(head).Replace("12", "92"));
+        Open();
+        Assert.Contains(_log.ErrorLines, line => line.Contains("check", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Each_save_keeps_the_one_before_as_the_backup_and_a_missing_file_is_taken_from_it()
     {
         var store = Open();
