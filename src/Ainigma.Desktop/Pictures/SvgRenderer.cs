@@ -1,3 +1,4 @@
+using System.Buffers;
 using SkiaSharp;
 using Svg.Skia;
 using Svg.Skia.TypefaceProviders;
@@ -72,23 +73,38 @@ public sealed class SvgRenderer : IDisposable
     /// </summary>
     public static RenderedPixels Render(SKPicture picture, int width, int height, byte[]? buffer = null)
     {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("Skia could not make a surface");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        var cull = picture.CullRect;
-        canvas.Scale(width / cull.Width, height / cull.Height);
-        canvas.Translate(-cull.Left, -cull.Top);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-        // The window blends straight alpha, so the pixels are read back unpremultiplied.
-        var pixels = buffer is { } given && given.Length >= width * height * 4 ? given : new byte[width * height * 4];
-        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        unsafe
+        int bytes = width * height * 4;
+        var pixels = buffer is { } given && given.Length >= bytes ? given : new byte[bytes];
+        // Skia draws into a pooled array rather than pixels of its own: each picture has a size of its own, and a new
+        // native buffer of a new size for every one leaves the rasterising thread's native heap larger for good.
+        var drawn = ArrayPool<byte>.Shared.Rent(bytes);
+        try
         {
-            fixed (byte* p = pixels)
-                if (!surface.ReadPixels(straight, (nint)p, width * 4, 0, 0))
-                    throw new InvalidOperationException("Skia could not read the rendered pixels");
+            unsafe
+            {
+                fixed (byte* target = drawn)
+                {
+                    var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+                    using var surface = SKSurface.Create(info, (nint)target, width * 4)
+                        ?? throw new InvalidOperationException("Skia could not make a surface");
+                    var canvas = surface.Canvas;
+                    canvas.Clear(SKColors.Transparent);
+                    var cull = picture.CullRect;
+                    canvas.Scale(width / cull.Width, height / cull.Height);
+                    canvas.Translate(-cull.Left, -cull.Top);
+                    canvas.DrawPicture(picture);
+                    canvas.Flush();
+                    // The window blends straight alpha, so the pixels are read back unpremultiplied.
+                    var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                    fixed (byte* p = pixels)
+                        if (!surface.ReadPixels(straight, (nint)p, width * 4, 0, 0))
+                            throw new InvalidOperationException("Skia could not read the rendered pixels");
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(drawn);
         }
         return new RenderedPixels(pixels, width, height);
     }

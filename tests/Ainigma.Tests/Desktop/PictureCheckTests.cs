@@ -76,6 +76,33 @@ public sealed class PictureCheckTests : IDisposable
         Assert.NotEqual(drawn[1], drawn[2]);
     }
 
+    [Fact]
+    public void A_render_keeps_nothing_of_the_picture_drawn_before_it()
+    {
+        // Renders draw into pooled memory, so the second render of the sparse picture reuses what the opaque one filled.
+        using var sparse = _renderer.LoadText(Open.Replace(" fill=\"#FFF8EC\"", " fill=\"none\"") +
+                                              "<circle cx=\"500\" cy=\"400\" r=\"50\"/></svg>");
+        using var opaque = _renderer.LoadText(Open + "</svg>");
+        var before = SvgRenderer.Render(sparse.Picture!, 200, 160).Rgba;
+        SvgRenderer.Render(opaque.Picture!, 200, 160);
+        var after = SvgRenderer.Render(sparse.Picture!, 200, 160).Rgba;
+        Assert.Equal(0, after[3]);
+        Assert.Equal(before, after);
+    }
+
+    [Fact]
+    public void Pixels_come_back_with_straight_alpha()
+    {
+        using var svg = _renderer.LoadText(Open.Replace("#FFF8EC", "#FF8000").Replace("<rect ", "<rect opacity=\"0.5\" ") + "</svg>");
+        var centre = (80 * 200 + 100) * 4;
+        var pixel = SvgRenderer.Render(svg.Picture!, 200, 160).Rgba[centre..(centre + 4)];
+        // Premultiplied, red would read about 128; rounding may move a channel by one.
+        Assert.InRange(pixel[0], 254, 255);
+        Assert.InRange(pixel[1], 126, 129);
+        Assert.Equal(0, pixel[2]);
+        Assert.InRange(pixel[3], 126, 129);
+    }
+
     /// <summary>The companion and the window icon are drawn on square canvases of their own; every other picture on the level canvas.</summary>
     private static string CanvasOf(string file) =>
         file.Contains(Path.Combine("Journey", "Companion")) ? "0 0 400 400"
