@@ -5,7 +5,7 @@
 #      "Screen NAME shown N ms and F frames after the frame that opened it", which counts until every picture of
 #      the new screen is drawn. Prints the median and the worst over the picture levels, the first included.
 #   2. Memory: opens SOAK picture level screens in a row (default 1000; out to the list and back in), and prints
-#      the resident memory (VmRSS) after the first 10 and after all of them.
+#      the resident memory (VmRSS) at checkpoints from the first 10 to all of them, split by where it lives.
 # Usage: bench/picture-levels.sh [MODE] [SOAK]     MODE is Rebus (default), MathRiddles or Journey; needs Xvfb.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -99,15 +99,37 @@ while kill -0 "$pid" 2>/dev/null; do
   if [ "$now" -gt "$seen" ]; then
     seen=$now
     readings+=("$(grep VmRSS "/proc/$pid/status" | awk '{ print $2 }')")
+    cp "/proc/$pid/smaps" "$work/smaps.$seen" 2>/dev/null || true
+    grep ' held by the collector' "$work/soak.log" | tail -1 | sed -E 's/.*, ([0-9]+) MiB held by the collector.*/\1/' > "$work/collector.$seen"
   fi
   sleep 0.2
 done
 wait "$pid" || { echo "the soak script failed:" >&2; tail -5 "$work/soak.log" >&2; exit 1; }
-python3 - "$checkpoints" "${readings[@]}" <<'PY'
-import sys
-checkpoints, readings = [int(n) for n in sys.argv[1].split()], [int(r) for r in sys.argv[2:]]
+python3 - "$work" "$checkpoints" "${readings[@]}" <<'PY'
+import re, sys
+work, checkpoints, readings = sys.argv[1], [int(n) for n in sys.argv[2].split()], [int(r) for r in sys.argv[3:]]
 if len(readings) != len(checkpoints): sys.exit(f"expected {len(checkpoints)} memory readings, got {len(readings)}")
 print("resident memory (MiB) after N picture level screens: " + ", ".join(f"{n}: {r / 1024:.0f}" for n, r in zip(checkpoints, readings)))
 later = readings[len(readings) // 2:]
 print(f"after 10: {readings[0] / 1024:.0f} MiB; over the second half of the soak: {min(later) / 1024:.0f} to {max(later) / 1024:.0f} MiB")
+
+# Where it lives, from the process's mappings: code the runtime compiled (its double-mapped memory), the main
+# thread's native heap, the managed heap's committed memory (the game's own log line), the rest of the anonymous
+# memory (the other threads' native heaps: the rasteriser's, the runtime's compiler thread's) and mapped files.
+def owners(n):
+    kb = {"code": 0, "heap": 0, "anon": 0, "files": 0}
+    kind = None
+    for line in open(f"{work}/smaps.{n}"):
+        if re.match(r"^[0-9a-f]+-[0-9a-f]+ ", line):
+            name = line.split(None, 5)[5].strip() if len(line.split(None, 5)) > 5 else ""
+            kind = "code" if name.startswith("/memfd:doublemapper") else "heap" if name == "[heap]" else "anon" if not name or name.startswith("[anon") else "files"
+        elif line.startswith("Rss:"):
+            kb[kind] += int(line.split()[1])
+    collector = int(open(f"{work}/collector.{n}").read() or 0) * 1024
+    return {"managed (collector)": collector, "compiled code": kb["code"], "main native heap": kb["heap"],
+            "other native": kb["anon"] - collector, "files and the rest": kb["files"]}
+split = [owners(i + 1) for i in range(len(checkpoints))]
+print("of it (MiB)            " + "".join(f"{n:>7}" for n in checkpoints))
+for part in split[0]:
+    print(f"  {part:<21}" + "".join(f"{s[part] / 1024:7.1f}" for s in split))
 PY

@@ -122,7 +122,7 @@ public sealed class WindowSurface : IHostSurface
         if (waiting > 0 && frames + 1 < 120) return;
         _log.Log($"Screen {name} shown {(_clock.Now - askedAt) * 1000:0.0} ms and {frames + 1} frames after the frame that opened it" +
                  (waiting == 0 ? "" : $", {waiting} pictures still waiting") +
-                 $"; managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB");
+                 $"; managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MiB held by the collector");
         _opening = null;
     }
 
