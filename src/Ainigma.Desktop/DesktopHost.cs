@@ -203,7 +203,10 @@ public sealed class DesktopHost
         };
         runtime.Start(firstScreen);
 
-        var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line));
+        var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line))
+        {
+            PicturesPending = () => renderer.PicturesWaiting > 0,
+        };
         var result = core.Run(surface, player);
         log.Log($"Drew {surface.FramesDrawn} frames in {clock.Now:0.0} s");
         if (result.End != RunEnd.ScriptFailed) return 0;

@@ -6,7 +6,7 @@ namespace Ainigma.Platform.Headless;
 
 /// <summary>
 /// A plain-text script of input steps, one a line ("#" starts a comment):
-/// <c>click NAME</c>, <c>type TEXT</c>, <c>press KEY</c>, <c>wait N frames</c>, <c>wait S s</c>,
+/// <c>click NAME</c>, <c>type TEXT</c>, <c>press KEY</c>, <c>wait N frames</c>, <c>wait S s</c>, <c>wait pictures</c>,
 /// <c>screenshot FILE</c>, <c>print</c>, <c>say TEXT</c>, <c>expect shown NAME</c>, <c>expect hidden NAME</c>,
 /// <c>expect text NAME TEXT</c>, <c>expect screen NAME</c>, <c>expect enabled NAME</c>, <c>expect disabled NAME</c>.
 /// </summary>
@@ -46,6 +46,11 @@ public sealed class ScriptPlayer
     private int _next;
     private long _waitFrames;
     private double _waitUntil = double.NegativeInfinity;
+    private double _picturesDeadline = double.NaN;
+    private ScriptStep? _picturesStep;
+
+    /// <summary>How long <c>wait pictures</c> waits before the script fails: a picture this late is a fault.</summary>
+    public const double PicturesWaitSeconds = 20;
 
     public ScriptPlayer(IReadOnlyList<ScriptStep> steps, GameRuntime runtime, Action<string> output)
     {
@@ -54,7 +59,14 @@ public sealed class ScriptPlayer
         _output = output;
     }
 
-    public bool Finished => _next >= _steps.Count && _waitFrames <= 0 && _runtime.Services.Clock.Now >= _waitUntil;
+    /// <summary>
+    /// Whether the host is still drawing pictures the screen shows; <c>wait pictures</c> waits until it says no. A host
+    /// that draws no pictures leaves it unset, and the step passes at once.
+    /// </summary>
+    public Func<bool>? PicturesPending { get; init; }
+
+    public bool Finished => _next >= _steps.Count && _waitFrames <= 0 && _runtime.Services.Clock.Now >= _waitUntil &&
+        double.IsNaN(_picturesDeadline);
     public string? Failure { get; private set; }
     /// <summary>A file the host should save a screenshot to after this frame is drawn.</summary>
     public string? PendingScreenshot { get; private set; }
@@ -65,6 +77,17 @@ public sealed class ScriptPlayer
     {
         if (_waitFrames > 0) { _waitFrames--; return; }
         if (_runtime.Services.Clock.Now < _waitUntil) return;
+        if (!double.IsNaN(_picturesDeadline))
+        {
+            if (PicturesPending?.Invoke() != true) _picturesDeadline = double.NaN;
+            else if (_runtime.Services.Clock.Now < _picturesDeadline) return;
+            else
+            {
+                _picturesDeadline = double.NaN;
+                Fail(_picturesStep!, $"the screen's pictures were still not drawn after {PicturesWaitSeconds:0} s");
+                return;
+            }
+        }
         // Steps that take no frame of their own run together until one that acts on the frame.
         while (_next < _steps.Count && Failure == null && PendingScreenshot == null)
         {
@@ -97,6 +120,13 @@ public sealed class ScriptPlayer
                 return true;
             case "wait":
                 var parts = step.Argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts is ["pictures"])
+                {
+                    // Takes a frame, so the screen asked for is drawn once and its pictures are known.
+                    _picturesStep = step;
+                    _picturesDeadline = _runtime.Services.Clock.Now + PicturesWaitSeconds;
+                    return true;
+                }
                 if (parts.Length == 0 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var amount))
                     return Fail(step, "wait needs a number");
                 if (parts.Length > 1 && parts[1] is "s" or "seconds") _waitUntil = _runtime.Services.Clock.Now + amount;

@@ -40,7 +40,7 @@ public sealed class ModeWindowTests : IDisposable
         string open = mode == RiddleMode.Journey ? "click Season1ListLevel1\nwait 20 frames\nclick TutorialClose" : "click LevelListLevel1\nwait 20 frames";
         if (mode == RiddleMode.MathRiddles) open += "\nclick ProtoLevelClose";
         // Level 2 of Rebus and of Math Riddles is a text level; Journey has none. The first picture of a run waits for
-        // the picture renderer, which starts as the main menu is left, so on a loaded machine it is given two seconds.
+        // the picture renderer, which starts as the main menu is left, so the screenshot waits for the picture.
         string second = mode == RiddleMode.Journey ? "" : $"""
             click NextLevel
             wait 20 frames
@@ -53,7 +53,7 @@ public sealed class ModeWindowTests : IDisposable
             {open}
             wait 20 frames
             expect text LevelNumber Level 1
-            wait 2 s
+            wait pictures
             screenshot {picture}
             type {state.Solutions[1]}
             press Enter
@@ -89,7 +89,7 @@ public sealed class ModeWindowTests : IDisposable
             if (season > 1) script.Append($"click Season{season}Koubi\nwait 4 s\n");
             script.Append($"click Season{season}ListLevel{level}\nwait 30 frames\n");
             if (level == 1) script.Append("click TutorialClose\nwait 10 frames\n");
-            script.Append($"expect text LevelNumber Level {level}\nscreenshot {Shot("season" + season)}\npress Escape\nwait 20 frames\n");
+            script.Append($"expect text LevelNumber Level {level}\nwait pictures\nscreenshot {Shot("season" + season)}\npress Escape\nwait 20 frames\n");
         }
         var file = Path.Combine(_folder, "journey.txt");
         File.WriteAllText(file, script.ToString());
