@@ -103,7 +103,7 @@ internal static class StoreFormat
         if (line < 0) return null;
         var rest = file[(line + lead.Length)..];
         int close = rest.IndexOf((byte)'"');
-        if (close < 0 || close > OldCheckPrefix.Length + CheckHexDigits) return null;
+        if (close < 0) return null;
         string value = Encoding.Latin1.GetString(rest[..close]);
         return IsCheck(value) ? (value, CheckOf(file[..(line + 1)], value) == value) : null;
     }

@@ -123,14 +123,19 @@ public sealed class ModeWindowTests : IDisposable
         string Tile(int level) => mode == RiddleMode.Journey ? $"Season1ListLevel{level}" : $"LevelListLevel{level}";
         string Shot(string name) => Path.Combine(_folder, $"{mode}-{name}.png");
         var key = (Enter: Ainigma.Platform.Core.Key.Enter, Escape: Ainigma.Platform.Core.Key.Escape);
+        // Each start goes past the opening to the main menu and into the mode's level list.
+        void OpenModeList(WindowPlayer player)
+        {
+            player.Press("space", Ainigma.Platform.Core.Key.Space);
+            player.Wait(1.5);
+            player.ExpectScreen(ScreenNames.MainMenu);
+            player.Click(mode + "Button");
+            player.ExpectScreen(ScreenNames.LevelList(mode));
+        }
 
         using (var play = new WindowPlayer(_x.Display, data))
         {
-            play.Press("space", Ainigma.Platform.Core.Key.Space);
-            play.Wait(1.5);
-            play.ExpectScreen(ScreenNames.MainMenu);
-            play.Click(mode + "Button");
-            play.ExpectScreen(ScreenNames.LevelList(mode));
+            OpenModeList(play);
             play.Click(Tile(1));
             for (int level = 1; level <= 3; level++)
             {
@@ -180,11 +185,7 @@ public sealed class ModeWindowTests : IDisposable
 
         using (var again = new WindowPlayer(_x.Display, data))
         {
-            again.Press("space", Ainigma.Platform.Core.Key.Space);
-            again.Wait(1.5);
-            again.ExpectScreen(ScreenNames.MainMenu);
-            again.Click(mode + "Button");
-            again.ExpectScreen(ScreenNames.LevelList(mode));
+            OpenModeList(again);
             // The fifth level stays locked: a click on it opens nothing.
             again.Click(Tile(5));
             Thread.Sleep(600);
