@@ -42,6 +42,7 @@ public sealed class DesktopHost
         // Taken before anything in the folder is touched, so a second copy neither reads, writes nor cleans up there.
         using var folderLock = DataFolderLock.Take(dataDir);
         if (folderLock.State == DataFolderLock.Result.InUse) return RunRefused(dataDir);
+        StartupProfile.Start(dataDir);
 
         var log = new DebugLog();
         using var sink = new LogFileSink(Path.Combine(dataDir, "ainigma.log"), Console.Error) { ConsoleErrorsOnly = !_options.Verbose };

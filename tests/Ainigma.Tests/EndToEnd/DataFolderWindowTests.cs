@@ -52,10 +52,12 @@ public sealed class DataFolderWindowTests : IDisposable
             Assert.Equal("half a save", File.ReadAllText(underWay));
             Assert.Equal(prefs, File.ReadAllBytes(Path.Combine(data, "preferences.json")));
             Assert.DoesNotContain("already running", File.ReadAllText(Path.Combine(data, "ainigma.log")));
+            Assert.False(File.Exists(Path.Combine(data, StartupProfile.FileName)), "the refused copy wrote a start-up profile");
         }
-        // The first copy was killed; its lock went with it.
+        // The first copy was killed; its lock went with it. A copy that ends normally leaves its start-up profile.
         using var third = Play(data, "wait 5 frames");
         Assert.Equal(0, third.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.True(File.Exists(Path.Combine(data, StartupProfile.FileName)), "no start-up profile after a normal exit");
     }
 
     public static TheoryData<string> RefusingFolders => new() { "full", "read-only", "vanished" };
