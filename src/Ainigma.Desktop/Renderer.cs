@@ -262,6 +262,8 @@ public sealed class Renderer
         }
         PushClip(px);
         var clip = _clips[^1];
+        int blockEnd = 0;
+        float blockX = 0;
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             float y = top + i * lineHeight + (lineHeight - size) / 2;
@@ -272,7 +274,13 @@ public sealed class Renderer
             if (boldFace) face = Face.SansBold;
             var font = _fonts.For(face, layout.FontSize);
             float x = inner.X;
-            if (label.Align != HAlign.Left)
+            if (label.Align == HAlign.Center && layout.InMonospaceBlock(i))
+            {
+                // A drawing over several lines is centred as one block, so its columns stay in line.
+                if (i >= blockEnd) blockX = inner.X + (inner.Width - Px(layout.MonospaceBlockWidth(i, _fonts, out blockEnd))) / 2;
+                x = blockX;
+            }
+            else if (label.Align != HAlign.Left)
             {
                 // Blanks that end a wrapped line take no room, so they do not push the line off centre.
                 float w = Px(_fonts.Width(line.TrimEnd(' '), layout.FontSize, face));

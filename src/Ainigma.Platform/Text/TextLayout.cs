@@ -27,6 +27,24 @@ public sealed record TextLayoutResult(float FontSize, float LineHeight, IReadOnl
     public IReadOnlyList<bool> MonospaceLines { get; init; } = [];
 
     public bool IsMonospace(int line) => line < MonospaceLines.Count && MonospaceLines[line];
+
+    /// <summary>
+    /// The width of the widest line in the monospace block that holds a line (trailing blanks take no room), and the
+    /// index after the block's last line. A block is a run of monospace lines between blank or proportional ones.
+    /// Centred as one, with its lines starting together, a puzzle drawn over several lines keeps its columns.
+    /// </summary>
+    public float MonospaceBlockWidth(int line, ITextMeasurer measurer, out int end)
+    {
+        int start = line;
+        while (start > 0 && InMonospaceBlock(start - 1)) start--;
+        end = line + 1;
+        while (end < Lines.Count && InMonospaceBlock(end)) end++;
+        float widest = 0;
+        for (int i = start; i < end; i++) widest = MathF.Max(widest, measurer.Width(Lines[i].TrimEnd(' '), FontSize, true));
+        return widest;
+    }
+
+    public bool InMonospaceBlock(int line) => IsMonospace(line) && !string.IsNullOrWhiteSpace(Lines[line]);
 }
 
 /// <summary>
@@ -92,19 +110,22 @@ public static class TextLayout
             {
                 if (paragraphs.Count * size * LineSpacing > height + 0.01f) continue;
                 if (paragraphs.All(p => measurer.Width(p, size, true) <= width + 0.01f))
-                    return new TextLayoutResult(size, size * LineSpacing, paragraphs.ToArray(), 0);
+                    return Monospaced(new TextLayoutResult(size, size * LineSpacing, paragraphs.ToArray(), 0), monospace);
             }
         }
         for (float size = fontSize; size >= minFontSize; size -= 1)
         {
             var lines = Wrap(paragraphs, width, size, monospace, measurer);
             if (lines.Count * size * LineSpacing <= height + 0.01f)
-                return new TextLayoutResult(size, size * LineSpacing, lines, 0);
+                return Monospaced(new TextLayoutResult(size, size * LineSpacing, lines, 0), monospace);
         }
         var smallest = Wrap(paragraphs, width, minFontSize, monospace, measurer);
         float overflow = Math.Max(0, smallest.Count * minFontSize * LineSpacing - height);
-        return new TextLayoutResult(minFontSize, minFontSize * LineSpacing, smallest, overflow);
+        return Monospaced(new TextLayoutResult(minFontSize, minFontSize * LineSpacing, smallest, overflow), monospace);
     }
+
+    private static TextLayoutResult Monospaced(TextLayoutResult layout, bool monospace) =>
+        monospace ? layout with { MonospaceLines = Enumerable.Repeat(true, layout.Lines.Count).ToArray() } : layout;
 
     public static List<string> Wrap(IReadOnlyList<string> paragraphs, float width, float size, bool mono, ITextMeasurer m)
     {

@@ -72,6 +72,25 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_monospace_drawing_is_centred_as_one_block_per_run_of_lines_between_blank_ones()
+    {
+        // The staircase keeps its columns only if both lines start together, at the width of the wider one.
+        var drawing = TextLayout.Fit("PARTY   <br>    YEARN<br><br>_ _ _", 500, 500, 10, 10, true, M);
+        Assert.Equal(M.Width("    YEARN", 10, true), drawing.MonospaceBlockWidth(0, M, out int end));
+        Assert.Equal(2, end);
+        Assert.Equal(M.Width("    YEARN", 10, true), drawing.MonospaceBlockWidth(1, M, out end));
+        Assert.False(drawing.InMonospaceBlock(2));
+        Assert.Equal(M.Width("_ _ _", 10, true), drawing.MonospaceBlockWidth(3, M, out end));
+        Assert.Equal(4, end);
+
+        // In a riddle only the pattern is monospace, and it is a block of its own.
+        var riddle = TextLayout.Fit("What am I?<br>_ _ _ _", 500, 500, 20, 10, false, M, patternsInMonospace: true);
+        Assert.False(riddle.InMonospaceBlock(0));
+        Assert.Equal(M.Width("_ _ _ _", 20, true), riddle.MonospaceBlockWidth(1, M, out end));
+        Assert.Equal(2, end);
+    }
+
+    [Fact]
     public void A_monospace_drawing_shrinks_before_it_wraps()
     {
         var r = TextLayout.Fit("0123456789<br>_ _ _", 120, 300, 30, 8, true, M);
