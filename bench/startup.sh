@@ -3,8 +3,9 @@
 #   - whole process, launch to exit: the game plays a one-line script (`expect screen Opening`, so it exits right
 #     after its first interactive frame), the bare window draws one frame and exits. Wall time, CPU time and peak
 #     resident memory (from /usr/bin/time), RUNS runs each (default 7), taken in turns, medians and ratios. The game
-#     starts as a returning player's does, on a data folder one earlier start has made (FRESH=1: a new folder each
-#     run, so each start also writes the first preferences file);
+#     starts as a returning player's does, on a data folder one earlier start has made, so it also plays back the
+#     start-up profile that start recorded (FRESH=1: a new folder each run, so each start also writes the first
+#     preferences file and has no profile);
 #   - the same for the self-contained published build (PUBLISH=0 skips it);
 #   - the game's resident memory after RSS_SECONDS (default 0: skipped) of running, beside the bare window's.
 # Usage: bench/startup.sh            (needs Xvfb and /usr/bin/time; builds everything in Release first)
