@@ -41,6 +41,8 @@ for r in records:
         print("click TutorialClose")
     if mode == "MathRiddles" and r["level"] == 1:
         print("click ProtoLevelClose")
+    # Each picture is drawn before the level is won, so every opening logs its line and lines stay in level order.
+    print("wait pictures")
     print("type " + r["solution"])
     print("press Enter")
     print("wait 30 frames")
@@ -53,11 +55,13 @@ prefs "$work/play"
 "${game[@]}" --data-dir "$work/play" --screen "$list" --ads-fail-load --script "$work/play.txt" > "$work/play.log" 2>&1 || {
   echo "the play script failed:" >&2; tail -5 "$work/play.log" >&2; exit 1; }
 grep "Screen $level_screen shown" "$work/play.log" | sed -E 's/.* shown ([0-9.]+) ms and ([0-9]+) frames.*/\1 \2/' > "$work/opens.txt"
-python3 - "$data_set" "$work/opens.txt" "$mode" <<'PY'
+python3 - "$data_set" "$work/opens.txt" "$mode" "$(grep -c '^click NextLevel' "$work/play.txt")" <<'PY'
 import json, sys, statistics
 records = json.load(open(sys.argv[1]))
 opens = [tuple(map(float, l.split())) for l in open(sys.argv[2]) if l.strip()]
 mode = sys.argv[3]
+# A level left before its line was logged would shift every later line onto the wrong level.
+if len(opens) != int(sys.argv[4]) + 1: sys.exit(f"{len(opens)} level openings logged, {int(sys.argv[4]) + 1} played")
 # The first opening is level 1; each later one is the next level.
 pictures = [(ms, f) for (ms, f), r in zip(opens, records) if mode == "Journey" or not r.get("text")]
 if not pictures: sys.exit("no picture level was opened")

@@ -182,8 +182,9 @@ public sealed class DesktopHost
         var runtime = core.Runtime;
         runtime.ScreenChanged += (old, now) =>
         {
-            // Leaving the first screen starts the SVG renderer, so it is warm before a picture is asked for.
-            if (old != null) _ = svg.Renderer;
+            // Leaving the opening starts the SVG renderer, so it is warm before a picture is asked for; a run that
+            // starts past the opening (a screen named on the command line) starts it at once.
+            if (old != null || now.Name != GameScreens.FirstScreen) _ = svg.Renderer;
             pictures.Prefetch(now);
             audio.ForgetSourcesNotOn(now);
         };
