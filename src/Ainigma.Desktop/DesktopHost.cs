@@ -203,6 +203,13 @@ public sealed class DesktopHost
             if (icon.IsCompletedSuccessfully && icon.Result is { } pixels) SetWindowIcon(pixels);
             iconDone = true;
         };
+        bool profiled = false;
+        surface.FrameShown += () =>
+        {
+            if (profiled) return;
+            StartupProfile.StopRecording();
+            profiled = true;
+        };
         runtime.Start(firstScreen);
 
         var player = _script == null ? null : new ScriptPlayer(_script, runtime, line => ConsoleLogSink.Say(Console.Out, line))

@@ -18,4 +18,11 @@ public static class StartupProfile
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
     }
+
+    /// <summary>
+    /// Ends the recording once the first frame is up. What a run compiles after that (the picture library, for one)
+    /// would otherwise be compiled at every later start too, which cost a returning player's start 16 MiB and a third
+    /// of a second of CPU in a measured run.
+    /// </summary>
+    public static void StopRecording() => ProfileOptimization.StartProfile(null);
 }

@@ -43,6 +43,13 @@ public sealed class DataFolderWindowTests : IDisposable
             var underWay = Path.Combine(data, "preferences.json.999999.tmp");
             File.WriteAllText(underWay, "half a save");
             var prefs = File.ReadAllBytes(Path.Combine(data, "preferences.json"));
+            // The first copy writes its start-up profile once its first frame is up.
+            var profile = Path.Combine(data, StartupProfile.FileName);
+            var written = Stopwatch.StartNew();
+            while (!File.Exists(profile) && written.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            Assert.True(File.Exists(profile), "the first copy wrote no start-up profile");
+            Thread.Sleep(200);
+            var profiled = File.ReadAllBytes(profile);
 
             using var second = Play(data, $"expect screen {ScreenNames.FolderInUse}\nexpect shown FolderInUseMessage\nexpect shown QuitButton");
             var code = second.WaitForExit(TimeSpan.FromSeconds(60));
@@ -52,12 +59,11 @@ public sealed class DataFolderWindowTests : IDisposable
             Assert.Equal("half a save", File.ReadAllText(underWay));
             Assert.Equal(prefs, File.ReadAllBytes(Path.Combine(data, "preferences.json")));
             Assert.DoesNotContain("already running", File.ReadAllText(Path.Combine(data, "ainigma.log")));
-            Assert.False(File.Exists(Path.Combine(data, StartupProfile.FileName)), "the refused copy wrote a start-up profile");
+            Assert.Equal(profiled, File.ReadAllBytes(profile));
         }
-        // The first copy was killed; its lock went with it. A copy that ends normally leaves its start-up profile.
+        // The first copy was killed; its lock went with it.
         using var third = Play(data, "wait 5 frames");
         Assert.Equal(0, third.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.True(File.Exists(Path.Combine(data, StartupProfile.FileName)), "no start-up profile after a normal exit");
     }
 
     public static TheoryData<string> RefusingFolders => new() { "full", "read-only", "vanished" };
