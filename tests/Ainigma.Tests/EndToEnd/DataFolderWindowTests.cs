@@ -45,9 +45,7 @@ public sealed class DataFolderWindowTests : IDisposable
             var prefs = File.ReadAllBytes(Path.Combine(data, "preferences.json"));
             // The first copy writes its start-up profile once its first frame is up.
             var profile = Path.Combine(data, StartupProfile.FileName);
-            var written = Stopwatch.StartNew();
-            while (!File.Exists(profile) && written.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            Assert.True(File.Exists(profile), "the first copy wrote no start-up profile");
+            Assert.True(DesktopEnvironment.WaitFor(() => File.Exists(profile), TimeSpan.FromSeconds(10)), "the first copy wrote no start-up profile");
             Thread.Sleep(200);
             var profiled = File.ReadAllBytes(profile);
 

@@ -42,6 +42,14 @@ public static class DesktopEnvironment
     }
 
     /// <summary>Runs a program to its end, killing it past the timeout.</summary>
+    /// <summary>Polls a condition until it holds or the time is up; whether it held.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        for (var until = DateTime.UtcNow + timeout; DateTime.UtcNow < until; Thread.Sleep(50))
+            if (condition()) return true;
+        return condition();
+    }
+
     public static (int Exit, string Out, string Err) Run(string program, IEnumerable<string> args, string? display, TimeSpan timeout)
     {
         var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -54,14 +54,14 @@ public sealed class IdleWindowTests : IDisposable
 
         Click(click, wx, wy);
         var clicked = DateTime.UtcNow;
-        Assert.True(WaitFor(() => !TabsShown(region), TimeSpan.FromSeconds(2)),
+        Assert.True(DesktopEnvironment.WaitFor(() => !TabsShown(region), TimeSpan.FromSeconds(2)),
             $"the click did not bring up the loading page within 2 s:\n{game.Stderr}");
 
         // The switch waits three seconds with nothing moving: the window waits too, once the loading page's picture
         // is drawn, and the task still ends on time.
         Thread.Sleep(600);
         AssertStill(game, "while the season switch waits", TimeSpan.FromSeconds(1.2));
-        Assert.True(WaitFor(() => TabsShown(region), TimeSpan.FromSeconds(4)), $"the loading page did not go:\n{game.Stderr}");
+        Assert.True(DesktopEnvironment.WaitFor(() => TabsShown(region), TimeSpan.FromSeconds(4)), $"the loading page did not go:\n{game.Stderr}");
         double seconds = (DateTime.UtcNow - clicked).TotalSeconds;
         Assert.True(seconds is > 2.8 and < 4.5, $"the three-second switch ended after {seconds:0.00} s");
 
@@ -100,13 +100,6 @@ public sealed class IdleWindowTests : IDisposable
     {
         var fields = File.ReadAllText($"/proc/{pid}/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return int.Parse(fields[11]) + int.Parse(fields[12]);
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        for (var until = DateTime.UtcNow + timeout; DateTime.UtcNow < until; Thread.Sleep(50))
-            if (condition()) return true;
-        return condition();
     }
 
     /// <summary>Whether the tab row shows its captions, rather than the plain loading page over it.</summary>
